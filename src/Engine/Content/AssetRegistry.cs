@@ -1,0 +1,49 @@
+namespace Engine.Content;
+
+/// <summary>
+/// Named assets (templates, clips, tables...) that content files refer to by name.
+/// A resolver per base type; content converters ask here when a field's type has one.
+/// </summary>
+public static class AssetRegistry
+{
+    static readonly Dictionary<Type, Dictionary<string, object>> assets = new();
+
+    public static void Add<T>(string name, T asset) where T : class => Add(typeof(T), name, asset);
+
+    public static void Add(Type type, string name, object asset)
+    {
+        if (!assets.TryGetValue(type, out var map)) assets[type] = map = new(StringComparer.Ordinal);
+        map[name] = asset;
+    }
+
+    public static bool Handles(Type type) => FindBase(type) != null;
+
+    static Type? FindBase(Type type)
+    {
+        for (var t = type; t != null; t = t.BaseType) if (assets.ContainsKey(t)) return t;
+        return null;
+    }
+
+    public static bool TryGet(Type type, string name, out object? asset)
+    {
+        asset = null;
+        var baseType = FindBase(type);
+        if (baseType == null) return false;
+        if (!assets[baseType].TryGetValue(name, out var found) || !type.IsInstanceOfType(found)) return false;
+        asset = found;
+        return true;
+    }
+
+    public static T Get<T>(string name) where T : class =>
+        TryGet(typeof(T), name, out var a) ? (T)a! : throw new KeyNotFoundException($"No {typeof(T).Name} named '{name}'.");
+
+    public static IEnumerable<string> Names<T>() => assets.TryGetValue(typeof(T), out var m) ? m.Keys : [];
+
+    /// <summary>Registers the type as a kind of asset even before any is added, so references to it resolve by name.</summary>
+    public static void DeclareKind(Type type)
+    {
+        if (!assets.ContainsKey(type)) assets[type] = new(StringComparer.Ordinal);
+    }
+
+    public static void Clear() => assets.Clear();
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>One object of a prefab file: transform, tag, components with their fields, children.</summary>
+public sealed class PrefabNode
+{
+    public string Name { get; set; } = "Object";
+    public string? Tag { get; set; }
+    public bool Active { get; set; } = true;
+    public Vector3 Position { get; set; }
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+    public Vector3 Scale { get; set; } = Vector3.One;
+    /// <summary>Builds another prefab here (its root takes this node's name and transform).</summary>
+    public string? Prefab { get; set; }
+    public List<JsonElement> Components { get; set; } = new();
+    public List<PrefabNode> Children { get; set; } = new();
+}
+
+/// <summary>
+/// A template read from a JSON file. Component fields are set by name; a field whose type is a transform,
+/// an object or a component takes a path inside the prefab ("." is the root, "Body/Arm" walks down).
+/// </summary>
+public sealed class PrefabTemplate : Template
+{
+    readonly PrefabNode root;
+
+    public PrefabTemplate(string name, PrefabNode root, string file) : base(name)
+    {
+        this.root = root;
+        File = file;
+    }
+
+    public string File { get; }
+    public PrefabNode Root => root;
+
+    public static PrefabTemplate Load(string path)
+    {
+        var node = JsonContent.Load<PrefabNode>(path);
+        return new PrefabTemplate(Path.GetFileNameWithoutExtension(path), node, path);
+    }
+
+    /// <summary>Checks component types, field names and values without building anything.</summary>
+    public void Validate()
+    {
+        Visit(root, "root");
+
+        void Visit(PrefabNode n, string where)
+        {
+            if (n.Prefab != null && !AssetRegistry.TryGet(typeof(Template), n.Prefab, out _))
+                throw new ContentException(File, $"{where}.prefab", $"no prefab named '{n.Prefab}'");
+            for (int i = 0; i < n.Components.Count; i++)
+            {
+                var field = $"{where}.components[{i}]";
+                var type = ResolveType(n.Components[i], field);
+                foreach (var prop in n.Components[i].EnumerateObject())
+                {
+                    if (prop.NameEquals("type")) continue;
+                    var member = FindMember(type, prop.Name) ?? throw new ContentException(File, $"{field}.{prop.Name}", $"{type.Name} has no field '{prop.Name}'");
+                    if (!IsSceneReference(MemberType(member))) Convert(prop.Value, MemberType(member), $"{field}.{prop.Name}");
+                }
+            }
+            for (int i = 0; i < n.Children.Count; i++) Visit(n.Children[i], $"{where}.children[{i}]");
+        }
+    }
+
+    protected internal override SceneObject Build(Transform? parent)
+    {
+        var refs = new List<Action<SceneObject>>();
+        var obj = BuildNode(root, parent, "root", refs);
+        foreach (var r in refs) r(obj);
+        return obj;
+    }
+
+    SceneObject BuildNode(PrefabNode n, Transform? parent, string where, List<Action<SceneObject>> refs)
+    {
+        SceneObject obj;
+        if (n.Prefab != null)
+        {
+            var inner = AssetRegistry.TryGet(typeof(Template), n.Prefab, out var t) ? (Template)t!
+                : throw new ContentException(File, $"{where}.prefab", $"no prefab named '{n.Prefab}'");
+            obj = inner.Build(parent);
+            obj.Name = n.Name;
+        }
+        else obj = new SceneObject(n.Name, parent);
+
+        if (n.Tag != null) obj.Tag = n.Tag;
+        obj.Transform.LocalPosition = n.Position;
+        obj.Transform.LocalRotation = n.Rotation;
+        obj.Transform.LocalScale = n.Scale;
+
+        for (int i = 0; i < n.Components.Count; i++)
+        {
+            var field = $"{where}.components[{i}]";
+            var json = n.Components[i];
+            var component = obj.AddComponent(ResolveType(json, field));
+            foreach (var prop in json.EnumerateObject())
+            {
+                if (prop.NameEquals("type")) continue;
+                var member = FindMember(component.GetType(), prop.Name)
+                    ?? throw new ContentException(File, $"{field}.{prop.Name}", $"{component.GetType().Name} has no field '{prop.Name}'");
+                var memberType = MemberType(member);
+                if (IsSceneReference(memberType))
+                {
+                    var value = prop.Value.Clone();
+                    var fieldName = $"{field}.{prop.Name}";
+                    refs.Add(rootObj => SetMember(member, component, ResolveSceneReference(rootObj, value, memberType, fieldName)));
+                }
+                else SetMember(member, component, Convert(prop.Value, memberType, $"{field}.{prop.Name}"));
+            }
+        }
+        for (int i = 0; i < n.Children.Count; i++) BuildNode(n.Children[i], obj.Transform, $"{where}.children[{i}]", refs);
+        if (!n.Active) obj.SetActive(false);
+        return obj;
+    }
+
+    Type ResolveType(JsonElement json, string field)
+    {
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+            throw new ContentException(File, field, "a component needs a \"type\" name");
+        var name = t.GetString()!;
+        return ComponentRegistry.TryGet(name, out var type) ? type
+            : throw new ContentException(File, $"{field}.type", $"unknown component type '{name}'");
+    }
+
+    object? Convert(JsonElement value, Type type, string field)
+    {
+        try { return value.Deserialize(type, JsonContent.Options); }
+        catch (JsonException e) { throw new ContentException(File, field, e.Message.Split(" Path:")[0], e); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException)
+        { throw new ContentException(File, field, e.Message, e); }
+    }
+
+    static MemberInfo? FindMember(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
+        var f = type.GetField(name, flags);
+        if (f != null && !f.IsInitOnly) return f;
+        var p = type.GetProperty(name, flags);
+        return p is { CanWrite: true } && p.SetMethod!.IsPublic ? p : null;
+    }
+
+    static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+
+    static void SetMember(MemberInfo m, object target, object? value)
+    {
+        if (m is FieldInfo f) f.SetValue(target, value);
+        else ((PropertyInfo)m).SetValue(target, value);
+    }
+
+    static bool IsSceneReference(Type t) =>
+        IsSingleSceneReference(t) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsSingleSceneReference(t.GetGenericArguments()[0]))
+        || (t.IsArray && IsSingleSceneReference(t.GetElementType()!));
+
+    static bool IsSingleSceneReference(Type t) => t == typeof(Transform) || t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
+
+    object? ResolveSceneReference(SceneObject rootObj, JsonElement value, Type type, string field)
+    {
+        if (value.ValueKind == JsonValueKind.Null) return null;
+        if (IsSingleSceneReference(type)) return ResolveOne(rootObj, value, type, field);
+        var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        if (value.ValueKind != JsonValueKind.Array) throw new ContentException(File, field, "expected an array of paths");
+        var items = value.EnumerateArray().Select((v, i) => ResolveOne(rootObj, v, elementType, $"{field}[{i}]")).ToList();
+        if (type.IsArray)
+        {
+            var arr = Array.CreateInstance(elementType, items.Count);
+            for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
+            return arr;
+        }
+        var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+        foreach (var it in items) list.Add(it);
+        return list;
+    }
+
+    object ResolveOne(SceneObject rootObj, JsonElement value, Type type, string field)
+    {
+        if (value.ValueKind != JsonValueKind.String) throw new ContentException(File, field, "expected a path inside the prefab");
+        var path = value.GetString()!;
+        var t = path is "." or "" ? rootObj.Transform : rootObj.Transform.Find(path)
+            ?? throw new ContentException(File, field, $"no object at path '{path}'");
+        if (type == typeof(Transform)) return t;
+        if (type == typeof(SceneObject)) return t.SceneObject;
+        return t.SceneObject.Components.FirstOrDefault(type.IsInstanceOfType)
+            ?? throw new ContentException(File, field, $"'{path}' has no {type.Name}");
+    }
+}
