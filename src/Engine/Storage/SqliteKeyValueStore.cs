@@ -45,16 +45,47 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public static SqliteKeyValueStore Open(string path)
     {
         path = System.IO.Path.GetFullPath(path);
+        // SQLite removes a journal it cannot use when the connection closes; copy any journal a crash left,
+        // so a file found damaged keeps its journal beside it.
+        var journals = CopyJournals(path);
         try
         {
-            return new SqliteKeyValueStore(path, Connect(path), null);
+            var store = new SqliteKeyValueStore(path, Connect(path), null);
+            DeleteFiles(journals.Values);
+            return store;
         }
         catch (DamagedDatabaseException e)
         {
-            string aside = MoveAside(path);
+            string aside = MoveAside(path, journals);
             Log.Warning($"Save database {path} could not be read ({e.Message}); kept it as {aside} and started a new save.");
             return new SqliteKeyValueStore(path, Connect(path), aside);
         }
+        catch
+        {
+            DeleteFiles(journals.Values);
+            throw;
+        }
+    }
+
+    static readonly string[] JournalSuffixes = ["-wal", "-journal"];
+
+    static Dictionary<string, string> CopyJournals(string path)
+    {
+        var copies = new Dictionary<string, string>();
+        foreach (var suffix in JournalSuffixes)
+        {
+            if (!File.Exists(path + suffix)) continue;
+            string copy = path + suffix + ".open-copy";
+            File.Copy(path + suffix, copy, overwrite: true);
+            copies[suffix] = copy;
+        }
+        return copies;
+    }
+
+    static void DeleteFiles(IEnumerable<string> files)
+    {
+        foreach (var f in files)
+            try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     sealed class DamagedDatabaseException(string message) : Exception(message);
@@ -112,17 +143,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             throw new DamagedDatabaseException($"table kv has columns ({string.Join(", ", columns)}), expected (key, type, value)");
     }
 
-    /// <summary>Renames the file (and its journal files) to <c>NAME.damaged-yyyyMMdd-HHmmss[-N]</c>.</summary>
-    static string MoveAside(string path)
+    /// <summary>Renames the file (and the journals a crash left) to <c>NAME.damaged-yyyyMMdd-HHmmss[-N]</c>.</summary>
+    static string MoveAside(string path, Dictionary<string, string> journalCopies)
     {
         SqliteConnection.ClearAllPools();
         string stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal") || File.Exists(aside + "-journal"); n++)
+            aside = $"{path}.damaged-{stamp}-{n}";
         File.Move(path, aside);
-        // A journal left by the damaged file belongs to it: it must not be replayed into the new save.
-        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
-            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+        // The journals belong to the damaged file: they go with it and must not be replayed into the new save.
+        foreach (var suffix in JournalSuffixes)
+        {
+            if (journalCopies.TryGetValue(suffix, out var copy))
+            {
+                File.Move(copy, aside + suffix);
+                if (File.Exists(path + suffix)) File.Delete(path + suffix); // the original bytes are in the copy
+            }
+            else if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, aside + suffix);
+            }
+        }
+        if (File.Exists(path + "-shm")) File.Delete(path + "-shm"); // an index of the journal, rebuilt from it
         return aside;
     }
 
