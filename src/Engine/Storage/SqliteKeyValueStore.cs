@@ -41,7 +41,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return Open(System.IO.Path.Combine(folder, FileName));
     }
 
-    /// <summary>Opens or creates the database at <paramref name="path"/>; an unreadable file is moved aside first.</summary>
+    /// <summary>
+    /// Opens or creates the database at <paramref name="path"/>; an unreadable file is moved aside first.
+    /// Any other failure (no permission, a folder in the way) is an <see cref="IOException"/> naming the file; nothing is moved.
+    /// </summary>
     public static SqliteKeyValueStore Open(string path)
     {
         path = System.IO.Path.GetFullPath(path);
@@ -59,6 +62,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             string aside = MoveAside(path, journals);
             Log.Warning($"Save database {path} could not be read ({e.Message}); kept it as {aside} and started a new save.");
             return new SqliteKeyValueStore(path, Connect(path), aside);
+        }
+        catch (SqliteException e)
+        {
+            DeleteFiles(journals.Values);
+            throw new IOException($"Cannot open the save database {path}: {e.Message}", e);
         }
         catch
         {

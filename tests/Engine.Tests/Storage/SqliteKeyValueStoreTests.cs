@@ -202,6 +202,18 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_opened_at_all_is_a_clear_error_and_nothing_moves()
+    {
+        Directory.CreateDirectory(DbPath); // a folder where the file should be
+
+        var e = Assert.Throws<IOException>(() => SqliteKeyValueStore.OpenInFolder(folder.Path));
+
+        Assert.Contains(DbPath, e.Message);
+        Assert.True(Directory.Exists(DbPath));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
     public void A_closed_store_refuses_use()
     {
         var store = SqliteKeyValueStore.OpenInFolder(folder.Path);
