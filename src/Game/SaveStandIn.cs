@@ -74,6 +74,7 @@ public static partial class DataManager
         get { int v = KeyValueStore.Current.GetInt("PlayerExp", 0); KeyValueStore.Current.SetInt("PlayerExp", v); return v; }
         set => KeyValueStore.Current.SetInt("PlayerExp", value);
     }
+    public static void SetPlayerExp(int exp) => KeyValueStore.Current.SetInt("PlayerExp", exp);
     public static int GetPlayerLevel() => KeyValueStore.Current.GetInt("PlayerLevel", 1);
     public static void SetPlayerpLevel(int level) { playerLevel = level; KeyValueStore.Current.SetInt("PlayerLevel", level); }
     public static int DefaultCost { get => defaultCost; set => defaultCost = value; }
