@@ -23,7 +23,7 @@ public abstract class SingletonComponent<T> : Component where T : Component
     /// <summary>True when this component found another instance already in place and is removing itself.</summary>
     protected bool IsDuplicate { get; private set; }
 
-    protected internal override void Wake()
+    protected override void Wake()
     {
         var existing = Instance;
         if (existing == null || ReferenceEquals(existing, this)) return;

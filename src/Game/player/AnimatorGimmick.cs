@@ -12,7 +12,7 @@ public class AnimatorGimmick : Component
     public Transform? TranspanretTarget;
     public Collider? player;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         anim?.SetBool("isOn", true);

@@ -8,7 +8,7 @@ public class BombManager : Component
     public List<SceneObject> gimmickList = new();
     public AudioClip? bombAudioClip;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         // Kept on exit too: a bomb also clears pieces the character has already passed.
         if (other.CompareTag("Gimmick")) gimmickList.Add(other.SceneObject);

@@ -10,6 +10,7 @@ public class ObstacleData : Component
     public ObstacleType obstacleType;
     public ObstacleEffectType obstacleEffectType;
     public ObstacleReactionType obstacleReactionType;
+    // Authored flag only. No property of its own: the component's IsDestroyed is the engine's destroyed state.
     public bool isDestroyed;
     public float effectValue;
     public float effectTime;
@@ -19,7 +20,6 @@ public class ObstacleData : Component
     public ObstacleType ObstacleType { get => obstacleType; set => obstacleType = value; }
     public ObstacleEffectType ObstacleEffectType { get => obstacleEffectType; set => obstacleEffectType = value; }
     public ObstacleReactionType ObstacleReactionType { get => obstacleReactionType; set => obstacleReactionType = value; }
-    public bool IsDestroyed { get => isDestroyed; set => isDestroyed = value; }
     public float EffectValue { get => effectValue; set => effectValue = value; }
     public float EffectTime { get => effectTime; set => effectTime = value; }
     public AudioClip? HitAudioClip { get => hitAudioClip; set => hitAudioClip = value; }

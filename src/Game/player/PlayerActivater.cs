@@ -5,7 +5,7 @@ using Player;
 /// <summary>Ends a ride early: the character entering it is released from the carrying part.</summary>
 public class PlayerActivater : Component
 {
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         AnimatorGimmick.Release(other);

@@ -11,7 +11,7 @@ namespace Player
         public Animator? normalAnimator;
         public Animator? battleAnimator;
 
-        protected internal override void Start() => Initialized();
+        protected override void Start() => Initialized();
 
         public void Initialized()
         {

@@ -125,7 +125,7 @@ namespace Player
         public float SetInvicibleTime { set => statusFloatDic["Invicible"] = value; }
         public float GetTenacity => statusFloatDic["Tenacity"];
 
-        protected internal override void Wake() => FillMissingKeys();
+        protected override void Wake() => FillMissingKeys();
 
         /// <summary>Puts back any entry an authored map lacks, with its initial value, so every property can read it.</summary>
         public void FillMissingKeys()

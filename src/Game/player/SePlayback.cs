@@ -6,6 +6,6 @@ internal static class SePlayback
     public static void Play(AudioClip? clip, float volumeRate)
     {
         if (clip == null) return;
-        // Replaced by the audio layer's sound-effect player on merge.
+        SoundEffectPlayer.Instance.Play(clip, volumeRate, 0f, 1f, false);
     }
 }

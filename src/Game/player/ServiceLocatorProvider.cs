@@ -7,7 +7,7 @@ public class ServiceLocatorProvider : SingletonComponent<ServiceLocatorProvider>
 {
     public ServiceLocator Current { get; private set; } = null!;
 
-    protected internal override void Wake()
+    protected override void Wake()
     {
         base.Wake();
         if (IsDuplicate) return;

@@ -79,7 +79,7 @@ public class ItemData
     public int itemId;
     public string displayName = "";
     public string itemDescription = "";
-    public Engine.Rendering.Sprite? itemIcon;
+    public Engine.UI.Sprite? itemIcon;
     public Template? itemGetEffect;
     public List<ItemEffectData> itemEffectDataList = new();
     public Engine.Audio.AudioClip? seAudioClip;
@@ -87,21 +87,29 @@ public class ItemData
     public float timeMgnification = 100f;
     public string DisplayName => displayName;
     public string ItemDescription { get => itemDescription; set => itemDescription = value; }
-    public Engine.Rendering.Sprite? ItemIcon => itemIcon;
+    public Engine.UI.Sprite? ItemIcon => itemIcon;
     public Template? ItemGetEffect => itemGetEffect;
     public List<ItemEffectData> ItemEffectDataList => itemEffectDataList;
     public void PlayGetSE() { }
 }
 
-namespace Engine.Rendering
+namespace Engine.UI
 {
     public class Sprite { public string Name = ""; }
+    public class Text : Component { public string text = ""; }
+    public class Image : Component { public Sprite? sprite; public float fillAmount = 1f; }
+    public class TweenAnimation : Component { public int Plays; public void PlayForward() => Plays++; }
+}
+namespace Engine.Rendering
+{
+    public class ParticleSystem : Component
+    {
+        public bool IsEmitting;
+        public void Play(bool withChildren = true) => IsEmitting = true;
+        public void Stop(bool withChildren = true) => IsEmitting = false;
+    }
 }
 
-namespace Engine.Audio
-{
-    public class AudioClip { public string Name = ""; }
-}
 
 namespace Engine.Animation
 {
