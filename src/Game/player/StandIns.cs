@@ -50,10 +50,15 @@ public class SkillDataList
         public SkillData SkillData => skillData;
     }
 
-    public List<Skill> lv1Skills = new(), lv2Skills = new(), lv3Skills = new();
+    public List<Skill> lv1Skills, lv2Skills, lv3Skills;
     public List<List<Skill>> allSkills = new();
+    public SkillDataList() : this(new(), new(), new()) { }
+    public SkillDataList(List<Skill> lv1, List<Skill> lv2, List<Skill> lv3)
+    {
+        lv1Skills = lv1; lv2Skills = lv2; lv3Skills = lv3;
+        allSkills = new() { lv1Skills, lv2Skills, lv3Skills };
+    }
     public List<List<Skill>> AllSkills => allSkills;
-    public void Init() => allSkills = new() { lv1Skills, lv2Skills, lv3Skills };
 }
 
 public class EquipSkillInfo { }
