@@ -13,7 +13,7 @@ public abstract class SingletonComponent<T> : Component where T : Component
     {
         get
         {
-            if (instance != null && World.IsAlive(instance)) return instance;
+            if (instance != null && World.IsAlive(instance) && SceneManager.LoadedScenes.Contains(instance.SceneObject.Scene)) return instance;
             instance = World.FindObjectOfType<T>();
             if (instance == null) Log.Error($"{typeof(T).Name} のインスタンスがありません");
             return instance;
