@@ -34,3 +34,12 @@ namespace Engine.Physics
         public void Move(Vector3 motion) { Transform.Position += motion; }
     }
 }
+
+namespace Engine.Physics
+{
+    public class BoxCollider : Collider
+    {
+        public Vector3 Size { get; set; } = Vector3.One;
+        public Vector3 Center { get; set; }
+    }
+}
