@@ -132,7 +132,7 @@ public class PlayerController : Component
 
     // ---- Items -------------------------------------------------------------------------------
 
-    void GetItem(ForItemObject _forItemObject)
+    internal void GetItem(ForItemObject _forItemObject)
     {
         var itemData = _forItemObject.itemData;
         if (itemData == null)
@@ -208,7 +208,7 @@ public class PlayerController : Component
 
     // ---- Obstacles ---------------------------------------------------------------------------
 
-    void HitObstacleInstance(ObstacleData _obstacleData)
+    internal void HitObstacleInstance(ObstacleData _obstacleData)
     {
         switch (_obstacleData.obstacleType)
         {

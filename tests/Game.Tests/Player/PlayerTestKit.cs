@@ -29,6 +29,51 @@ public sealed class PlayerTestKit : IDisposable
 
     public void Dispose() => Engine.Diagnostics.Log.RemoveSink(Log);
 
+    /// <summary>A started player with its registry, the run prepared as the run controller does it.</summary>
+    public PlayerRig NewPlayer(Action<PlayerRig>? configure = null)
+    {
+        PlayerFactory.CreateServices();
+        var rig = PlayerFactory.Create();
+        configure?.Invoke(rig);
+        rig.Status.ApplySkillData();
+        rig.Move.Initialized();
+        rig.Status.StaminaInit();
+        Host.Step();
+        return rig;
+    }
+
+    public void RunSeconds(float seconds) => Host.Run((int)MathF.Round(seconds / Time.DefaultFixedDeltaTime));
+
+    public static ItemData Item(params ItemEffectData[] effects)
+    {
+        var item = new ItemData { displayName = "テスト", itemDescription = "説明" };
+        item.itemEffectDataList.AddRange(effects);
+        return item;
+    }
+
+    public static ItemEffectData Effect(Status status, float value, float time = 0f, bool permanent = false, Target target = Target.Player) =>
+        new() { target = target, targetStatus = status, effectValue = value, effectTime = time, isPermanent = permanent };
+
+    public static void Pick(PlayerRig rig, ItemData item)
+    {
+        var obj = new SceneObject("Item");
+        var marker = obj.AddComponent<ForItemObject>();
+        marker.Init(item);
+        rig.Controller.GetItem(marker);
+    }
+
+    public static ObstacleData Obstacle(ObstacleType type, float value, float time = 0f,
+        ObstacleEffectType effectType = ObstacleEffectType.Instant, ObstacleReactionType reaction = ObstacleReactionType.None)
+    {
+        var o = new SceneObject("Obstacle") { Tag = "Gimmick" }.AddComponent<ObstacleData>();
+        o.obstacleType = type;
+        o.obstacleEffectType = effectType;
+        o.obstacleReactionType = reaction;
+        o.effectValue = value;
+        o.effectTime = time;
+        return o;
+    }
+
     public static PlayerStatus NewStatus(out StepDriver driver)
     {
         var obj = new SceneObject("Player");
