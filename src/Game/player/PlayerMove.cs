@@ -125,10 +125,19 @@ namespace Player
             s.isDash = dash;
             float target = s.MaxSpeed * (1f + s.GetAddMaxSpeed / 100f) * ((100f - s.slowValue) / 100f);
             if (dash) target *= s.DashSpeed;
-            float a = GetAccel(dash);
-            float dt = Time.DeltaTime;
-            if (s.velocity < target) s.velocity = MathF.Min(s.velocity + a * dt, target);
-            else if (s.velocity > target) s.velocity = MathF.Max(s.velocity - a * dt, target);
+            float step = GetAccel(dash) * Time.DeltaTime;
+            // Summing float steps falls a hair short of the target; within 1% of a step counts as there.
+            float snap = MathF.Abs(step) * 0.01f;
+            if (s.velocity < target)
+            {
+                s.velocity = MathF.Min(s.velocity + step, target);
+                if (target - s.velocity < snap) s.velocity = target;
+            }
+            else if (s.velocity > target)
+            {
+                s.velocity = MathF.Max(s.velocity - step, target);
+                if (s.velocity - target < snap) s.velocity = target;
+            }
             if (Status == GameStatus.Failed || s.isIdle) s.velocity = 0f;
         }
 
