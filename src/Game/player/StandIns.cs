@@ -7,20 +7,15 @@ namespace TypeData
     public enum Status { Score = 0, Coin = 1, Bomb = 2, MaxSpeed = 3, JumpSpeed = 4, AirJump = 5, Accel = 6, Stamina = 7, StaminaUseRate = 8, MaxStamina = 9, Invicible = 10, Tenacity = 11 }
     public enum Target { Player = 0, AllGimmick = 1, Item = 2, Stage = 3 }
     public enum ItemType { Score = 0, PowerUp = 1, Stamina = 2, Other = 3 }
+    public enum ItemEffectType { Time = 0, Value = 1, Prob = 2 }
     public enum Difficulty { Easy = 0, Normal = 1, Hard = 2, VeryHard = 3, Extra = 4 }
     public enum ObstacleType { Stop = 0, Slow = 1, Knockback = 2 }
     public enum ObstacleEffectType { Instant = 0, While = 1 }
     public enum ObstacleReactionType { None = 0, Shock = 1 }
 }
 
-public enum GameStatus { Ready = 0, Game = 1, Goal = 2, Failed = 3 }
 
-public class GameManager : Component
-{
-    public static GameStatus gameStatus;
-}
-
-public static class DataManager
+public static partial class DataManager
 {
     public static TypeData.Difficulty difficulty;
 }
@@ -29,6 +24,8 @@ public class SkillEffectData
 {
     public TypeData.Target target;
     public TypeData.Status targetStatus;
+    public TypeData.ItemType targetItemType;
+    public TypeData.ItemEffectType targetItemEffectType;
     public float effectValue;
     public TypeData.Target Target => target;
     public TypeData.Status TargetStatus => targetStatus;
@@ -57,41 +54,6 @@ public class SkillDataList
 }
 
 public class EquipSkillInfo { }
-
-public class ItemEffectData
-{
-    public TypeData.Target target;
-    public TypeData.Status targetStatus;
-    public bool isPermanent;
-    public float effectValue;
-    public float effectTime;
-    public TypeData.Target Target => target;
-    public TypeData.Status TargetStatus => targetStatus;
-    public bool IsPermanent => isPermanent;
-    public float EffectValue => effectValue;
-    public float EffectTime => effectTime;
-    public string name = "ItemEffect";
-}
-
-public class ItemData
-{
-    public string name = "Item";
-    public int itemId;
-    public string displayName = "";
-    public string itemDescription = "";
-    public Engine.UI.Sprite? itemIcon;
-    public Template? itemGetEffect;
-    public List<ItemEffectData> itemEffectDataList = new();
-    public Engine.Audio.AudioClip? seAudioClip;
-    public float valueMgnification = 100f;
-    public float timeMgnification = 100f;
-    public string DisplayName => displayName;
-    public string ItemDescription { get => itemDescription; set => itemDescription = value; }
-    public Engine.UI.Sprite? ItemIcon => itemIcon;
-    public Template? ItemGetEffect => itemGetEffect;
-    public List<ItemEffectData> ItemEffectDataList => itemEffectDataList;
-    public void PlayGetSE() { }
-}
 
 namespace Engine.UI
 {
@@ -123,12 +85,3 @@ namespace Engine.Animation
     }
 }
 
-namespace Engine.Physics
-{
-    public class CharacterController : Collider
-    {
-        public bool IsGrounded { get; set; }
-        public Vector3 Velocity { get; set; }
-        public void Move(Vector3 motion) { Transform.Position += motion; }
-    }
-}
