@@ -25,21 +25,4 @@ namespace Engine.Animation
     }
 }
 
-namespace Engine.Physics
-{
-    public class CharacterController : Collider
-    {
-        public bool IsGrounded { get; set; }
-        public Vector3 Velocity { get; set; }
-        public void Move(Vector3 motion) { Transform.Position += motion; }
-    }
-}
 
-namespace Engine.Physics
-{
-    public class BoxCollider : Collider
-    {
-        public Vector3 Size { get; set; } = Vector3.One;
-        public Vector3 Center { get; set; }
-    }
-}

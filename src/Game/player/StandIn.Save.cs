@@ -7,5 +7,4 @@ namespace TypeData
     public enum ObstacleReactionType { None = 0, Shock = 1 }
 }
 
-public enum GameStatus { Ready = 0, Game = 1, Goal = 2, Failed = 3 }
 
