@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Player;
@@ -40,6 +42,37 @@ public sealed class PlayerTestKit : IDisposable
         rig.Status.StaminaInit();
         Host.Step();
         return rig;
+    }
+
+    /// <summary>A long solid floor whose top is at y = 0.</summary>
+    public static SceneObject Ground()
+    {
+        var g = new SceneObject("Ground");
+        var box = g.AddComponent<BoxCollider>();
+        box.Size = new Vector3(20f, 1f, 2000f);
+        box.Center = new Vector3(0f, -0.5f, 990f);
+        return g;
+    }
+
+    /// <summary>A solid block whose near face is at <paramref name="z"/>.</summary>
+    public static SceneObject Wall(float z, string tag = SceneObject.Untagged)
+    {
+        var w = new SceneObject("Wall") { Tag = tag };
+        var box = w.AddComponent<BoxCollider>();
+        box.Size = new Vector3(20f, 10f, 1f);
+        w.Transform.Position = new Vector3(0f, 5f, z + 0.5f);
+        return w;
+    }
+
+    /// <summary>A trigger box at a world position.</summary>
+    public static T Volume<T>(string name, Vector3 position, Vector3 size, string tag = SceneObject.Untagged) where T : Component, new()
+    {
+        var obj = new SceneObject(name) { Tag = tag };
+        obj.Transform.Position = position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        return obj.AddComponent<T>();
     }
 
     public void RunSeconds(float seconds) => Host.Run((int)MathF.Round(seconds / Time.DefaultFixedDeltaTime));
