@@ -11,16 +11,16 @@ public class BuffIconTimer : Component
 
     public void SettingTimer(Sprite? _sprite, float _maxValue)
     {
-        if (buffImage != null) buffImage.sprite = _sprite;
+        if (buffImage != null) buffImage.Sprite = _sprite;
         MaxValue = _maxValue;
         nowValue = 0f;
-        if (circleImage != null) circleImage.fillAmount = 0f;
+        if (circleImage != null) circleImage.FillAmount = 0f;
     }
 
     protected override void Update()
     {
         nowValue += Time.DeltaTime;
-        if (circleImage != null) circleImage.fillAmount = MaxValue > 0f ? nowValue / MaxValue : 1f;
+        if (circleImage != null) circleImage.FillAmount = MaxValue > 0f ? nowValue / MaxValue : 1f;
         if (nowValue >= MaxValue) World.Destroy(SceneObject);
     }
 }

@@ -41,7 +41,8 @@ public class InvicibleManager : Component
 
         var p = obj.Transform.Position;
         Tween.Move(obj.Transform, new Vector3(p.X - 5f, p.Y + 10f, p.Z + 10f), FlySeconds);
-        Tween.LocalRotate(obj.Transform, new Vector3(180f, 180f, 180f), FlySeconds);
+        // Through the angles, not the shortest way: the piece tumbles as it flies off.
+        Tween.RotateLocal(obj.Transform, new Vector3(180f, 180f, 180f), FlySeconds, RotateMode.FullEuler);
         World.Destroy(obj, RemoveAfterSeconds);
 
         if (hitEffect != null)

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Engine.Tweening;
 using Engine.UI;
 using Player;
 using TypeData;
@@ -296,9 +297,9 @@ public class PlayerController : Component
     public void PlayEffectText(string _effect)
     {
         if (effectText == null) return;
-        effectText.text = _effect;
+        effectText.Value = _effect;
         effectText.Enabled = true;
-        textAnimation?.PlayForward();
+        textAnimation?.Play();
     }
 
     public void ApplySkillData() => playerStatus?.ApplySkillData();

@@ -31,17 +31,3 @@ public class MainUIManager : Component
         yield break;
     }
 }
-
-namespace Engine.UI
-{
-    public class Canvas : Component { }
-}
-
-namespace Engine.Animation
-{
-    public class TimelinePlayer : Component
-    {
-        public int Plays;
-        public void Play() => Plays++;
-    }
-}

@@ -261,7 +261,7 @@ public class BombActionTests
 
         Assert.Equal(0, rig.Status.GetBomb);
         Assert.Equal(1, notified);
-        Assert.Contains("BombTrigger", rig.Controller.weaponAnimator!.Triggers);
+        Assert.True(rig.Controller.weaponAnimator!.GetTrigger("BombTrigger"));
         Assert.Single(rig.Effect.bombTarget!.Children);
         Assert.True(kit.Log.Contains("ボム使用"));
     }

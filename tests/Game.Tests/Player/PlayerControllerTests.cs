@@ -43,7 +43,7 @@ public class PlayerControllerItemTests
         var timer = Assert.Single(icons.Children).SceneObject.GetComponent<BuffIconTimer>()!;
         Assert.Equal(10f, timer.MaxValue);
         kit.RunSeconds(5f);
-        Assert.InRange(timer.circleImage!.fillAmount, 0.45f, 0.55f);
+        Assert.InRange(timer.circleImage!.FillAmount, 0.45f, 0.55f);
         kit.RunSeconds(4.9f);
         Assert.Equal(30f, rig.Status.GetAddMaxSpeed);
         Assert.Single(icons.Children);
@@ -146,7 +146,7 @@ public class PlayerControllerObstacleTests
         kit.RunSeconds(0.2f);
         Assert.False(rig.Status.isStop);
         Assert.True(shock.IsDestroyed);
-        Assert.Contains("isShock", ((Engine.Animation.Animator)rig.Controller.NormalAnimator!).Triggers);
+        Assert.True(rig.Controller.NormalAnimator!.GetTrigger("isShock"));
     }
 
     [Fact]
