@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Content;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Player;
+
+/// <summary>The parts of a built player, for the scene builder and the model hook.</summary>
+public sealed class PlayerRig
+{
+    public required SceneObject Root { get; init; }
+    public required PlayerController Controller { get; init; }
+    public required PlayerStatus Status { get; init; }
+    public required PlayerMove Move { get; init; }
+    public required PlayerAnimator Animator { get; init; }
+    public required PlayerEffect Effect { get; init; }
+    public required CharacterController Body { get; init; }
+    /// <summary>Parent of the normal outfit's model; its animator is on it.</summary>
+    public required SceneObject NormalAvator { get; init; }
+    /// <summary>Parent of the battle outfit's model (hidden at start); its animator is on it.</summary>
+    public required SceneObject BattleAvator { get; init; }
+    /// <summary>The bomb weapon; the model hook may put a mesh under it. Its animator gets "BombTrigger".</summary>
+    public required SceneObject Weapon { get; init; }
+    public required BombManager GimmickChecker { get; init; }
+    public required InvicibleManager InvicibleVolume { get; init; }
+}
+
+/// <summary>
+/// Builds the player object tree of a run: the character with its statistics, locomotion, controller,
+/// animator bridge and effect anchors, the bomb reach ("GimmickChecker") and the invincibility volume.
+/// </summary>
+public static class PlayerFactory
+{
+    // Effect templates are looked up by these names; placeholders stand in until content registers its own.
+    public const string AirJumpEffectName = "PlayerAirJumpEffect";
+    public const string BombEffectName = "PlayerBombEffect";
+    public const string ChangeEffectName = "PlayerChangeEffect";
+    public const string ShockEffectName = "PlayerShockEffect";
+    public const string LandingEffectName = "PlayerLandingEffect";
+    public const string InvicibleHitEffectName = "InvicibleHitEffect";
+
+    public static readonly string[] EffectTemplateNames =
+        [AirJumpEffectName, BombEffectName, ChangeEffectName, ShockEffectName, LandingEffectName, InvicibleHitEffectName];
+
+    /// <summary>Start position of the character: the course starts at z = 0.</summary>
+    public static readonly Vector3 StartPosition = new(0f, 0.05f, 0f);
+
+    // Reach of a bomb and of the invincibility volume, ahead of the character (local to it).
+    public static readonly Vector3 BombReachCenter = new(0f, 1.5f, 7f);
+    public static readonly Vector3 BombReachSize = new(8f, 5f, 14f);
+    public static readonly Vector3 InvicibleVolumeCenter = new(0f, 1f, 2.5f);
+    public static readonly Vector3 InvicibleVolumeSize = new(4f, 3f, 3f);
+
+    /// <summary>
+    /// Builds the player (call inside the scene's builder). <paramref name="buildModel"/> puts the visual model
+    /// under the avatar parents and the weapon; without it the character is invisible but plays the same.
+    /// </summary>
+    public static PlayerRig Create(PlayerStatusData? tuning = null, Action<PlayerRig>? buildModel = null, Vector3? position = null)
+    {
+        PlayerRig? rig = null;
+        Runtime.Batch(() => rig = Build(tuning ?? new PlayerStatusData(), buildModel, position ?? StartPosition));
+        return rig!;
+    }
+
+    static PlayerRig Build(PlayerStatusData tuning, Action<PlayerRig>? buildModel, Vector3 position)
+    {
+        var root = new SceneObject("Player") { Tag = "Player" };
+        root.Transform.Position = position;
+
+        var body = root.AddComponent<CharacterController>();
+        var status = root.AddComponent<PlayerStatus>();
+        status.playerStatusData = tuning;
+        root.AddComponent<PlayerStamina>();
+        var move = root.AddComponent<PlayerMove>();
+        var animator = root.AddComponent<PlayerAnimator>();
+        var effect = root.AddComponent<PlayerEffect>();
+        var controller = root.AddComponent<PlayerController>();
+
+        var normal = Child(root, "NormalAvator");
+        var normalAnimator = normal.AddComponent<Animator>();
+        var battle = Child(root, "BattleAvator");
+        var battleAnimator = battle.AddComponent<Animator>();
+        battle.SetActive(false);
+        var weapon = Child(root, "Weapon", new Vector3(0.35f, 1.1f, 0.2f));
+        var weaponAnimator = weapon.AddComponent<Animator>();
+
+        effect.bombTarget = Child(root, "BombEffectTarget", new Vector3(0f, 1f, 1.5f)).Transform;
+        effect.changeEffectTarget = Child(root, "ChangeEffectTarget", new Vector3(0f, 0.9f, 0f)).Transform;
+        effect.shockEffectTarget = Child(root, "ShockEffectTarget", new Vector3(0f, 1.9f, 0f)).Transform;
+        effect.itemGetEffectTarget = Child(root, "ItemGetEffectTarget", new Vector3(0f, 1f, 0f)).Transform;
+        effect.knockBackEffectTarget = Child(root, "KnockBackEffectTarget", new Vector3(0f, 0.8f, 0.5f)).Transform;
+        effect.windowEffect = Child(root, "WindowEffect", new Vector3(0f, 1f, 2f)).AddComponent<ParticleSystem>();
+        effect.airJumpEffect = EffectTemplate(AirJumpEffectName);
+        effect.bombEffect = EffectTemplate(BombEffectName);
+        effect.changeEffect = EffectTemplate(ChangeEffectName);
+        effect.shockEffect = EffectTemplate(ShockEffectName);
+        effect.landingEffect = EffectTemplate(LandingEffectName);
+
+        var reach = Child(root, "GimmickChecker");
+        var reachBox = reach.AddComponent<BoxCollider>();
+        reachBox.IsTrigger = true;
+        reachBox.Center = BombReachCenter;
+        reachBox.Size = BombReachSize;
+        var bomb = reach.AddComponent<BombManager>();
+
+        var invicibleObj = Child(root, "InvicibleVolume");
+        var invicibleBox = invicibleObj.AddComponent<BoxCollider>();
+        invicibleBox.IsTrigger = true;
+        invicibleBox.Center = InvicibleVolumeCenter;
+        invicibleBox.Size = InvicibleVolumeSize;
+        var invicible = invicibleObj.AddComponent<InvicibleManager>();
+        invicible.playerStatus = status;
+        invicible.hitEffect = EffectTemplate(InvicibleHitEffectName);
+
+        controller.playerStatus = status;
+        controller.playerMove = move;
+        controller.playerAnimator = animator;
+        controller.characterController = body;
+        controller.playerEffect = effect;
+        controller.weaponAnimator = weaponAnimator;
+        controller.gimmickCheker = bomb;
+        controller.NormalAvator = normal;
+        controller.BattleAvator = battle;
+        controller.NormalAnimator = normalAnimator;
+        controller.BattleAnimator = battleAnimator;
+
+        var rig = new PlayerRig
+        {
+            Root = root, Controller = controller, Status = status, Move = move, Animator = animator, Effect = effect,
+            Body = body, NormalAvator = normal, BattleAvator = battle, Weapon = weapon, GimmickChecker = bomb,
+            InvicibleVolume = invicible,
+        };
+        buildModel?.Invoke(rig);
+        return rig;
+    }
+
+    /// <summary>The scene's service registry; it must wake before the player and the buttons start.</summary>
+    public static ServiceLocatorProvider CreateServices()
+    {
+        ServiceLocatorProvider? provider = null;
+        Runtime.Batch(() => provider = new SceneObject("ServiceLocatorProvider").AddComponent<ServiceLocatorProvider>());
+        return provider!;
+    }
+
+    static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        obj.Transform.LocalPosition = localPosition;
+        return obj;
+    }
+
+    /// <summary>The effect template registered under <paramref name="name"/>, or a placeholder registered under it now.</summary>
+    public static Template EffectTemplate(string name)
+    {
+        if (AssetRegistry.TryGet(typeof(Template), name, out var found) && found is Template t) return t;
+        var placeholder = new CodeTemplate(name, parent =>
+        {
+            var obj = new SceneObject(name, parent);
+            obj.AddComponent<RemoveAfter>().seconds = 1f;
+            return obj;
+        });
+        AssetRegistry.Add<Template>(name, placeholder);
+        return placeholder;
+    }
+}
+
+/// <summary>Removes its object after a while: effects that are done showing clean up after themselves.</summary>
+public sealed class RemoveAfter : Component
+{
+    public float seconds = 1f;
+
+    protected override void Start() => World.Destroy(SceneObject, seconds);
+}

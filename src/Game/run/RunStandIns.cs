@@ -1,0 +1,33 @@
+// Placeholders for what other branches own (save store, progression, screens, timeline). Each goes away when the
+// real one is merged; the names and signatures are the ones the run code calls.
+using System.Collections;
+using Engine.Core;
+
+
+public static partial class DataManager
+{
+    public static float timeBonus => 10.0f;
+    public static float baseScore => 1000.0f;
+    public static readonly List<TypeData.EventName> SentEvents = new();
+
+    public static void ResetLastLevel() => lastPlayerLevel = playerLevel;
+    public static void SaveHighScore(List<int> scores) => ListSaveUtility.SaveList("HighScoreList", scores);
+}
+
+public class ButtonSEManager : Component { public void ButtonSeInitialize() { } }
+public class ButtonEventManager : Component { public void SetButtonEvent() { } }
+
+public class MainUIManager : Component
+{
+    public Engine.UI.Canvas? optionCanvas;
+    public bool readyShown, goShown, resultShown;
+    public void InitUI() { }
+    public void DisplayReady() { readyShown = true; goShown = false; }
+    public void DisplayGo() { readyShown = false; goShown = true; }
+    public void UnDisplayReadyUI() { readyShown = false; goShown = false; }
+    public IEnumerator SetResultScore(bool isClear)
+    {
+        resultShown = true;
+        yield break;
+    }
+}
