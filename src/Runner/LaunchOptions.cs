@@ -1,0 +1,112 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Runner;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public bool DumpSave { get; init; }
+    public int? Fps { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
+    public string? Difficulty { get; init; }
+    public int? Seed { get; init; }
+    public bool Autoplay { get; init; }
+    public int Runs { get; init; } = 1;
+    public bool Debug { get; init; }
+}
+
+/// <summary>Parses the command line. Errors come back as one line for the caller to print (exit code 2).</summary>
+public static class LaunchOptionsParser
+{
+    public static readonly string[] Difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
+
+    public sealed record Result(LaunchOptions? Options, string? Error, bool HelpShown);
+
+    public static Result Parse(string[] args, TextWriter? helpOut = null)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the save database, logs and analytics outbox", HelpName = "DIR" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or audio device" };
+        var frames = WholeNumber("--frames", "Stop after N frames", positive: true);
+        var dumpSave = new Option<bool>("--dump-save") { Description = "Print every stored key as one JSON object and exit" };
+        var fps = WholeNumber("--fps", "Frame rate of the window, overriding the game's request", positive: true);
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the window's picture to FILE when the run of frames ends", HelpName = "FILE" };
+        var scene = new Option<string>("--scene") { Description = "Start in the scene of this name", HelpName = "NAME" };
+        var difficulty = new Option<string>("--difficulty") { Description = "Start straight in a run of this stage", HelpName = "NAME" };
+        difficulty.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (v != null && !Difficulties.Contains(v))
+                r.AddError($"--difficulty must be one of {string.Join(", ", Difficulties)}, not '{v}'.");
+        });
+        var seed = WholeNumber("--seed", "Seed of the random generator (default: the clock)", positive: false);
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot press the buttons" };
+        var runs = WholeNumber("--runs", "Play N runs in a row (with --headless --difficulty)", positive: true);
+        var debug = new Option<bool>("--debug") { Description = "Also print debug log lines to stderr" };
+
+        var root = new RootCommand("Velmora Runner: a 3D runner with skills, levels and a skill gacha")
+        {
+            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, runs, debug,
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+            return new Result(null, OneLine(parsed.Errors[0].Message), false);
+
+        if (parsed.Action is System.CommandLine.Help.HelpAction)
+        {
+            var config = new InvocationConfiguration { Output = helpOut ?? Console.Out };
+            parsed.Invoke(config);
+            return new Result(null, null, true);
+        }
+
+        var options = new LaunchOptions
+        {
+            DataDir = parsed.GetValue(dataDir),
+            Headless = parsed.GetValue(headless),
+            Frames = parsed.GetValue(frames),
+            DumpSave = parsed.GetValue(dumpSave),
+            Fps = parsed.GetValue(fps),
+            Screenshot = parsed.GetValue(screenshot),
+            Scene = parsed.GetValue(scene),
+            Difficulty = parsed.GetValue(difficulty),
+            Seed = parsed.GetValue(seed),
+            Autoplay = parsed.GetValue(autoplay),
+            Runs = parsed.GetValue(runs) ?? 1,
+            Debug = parsed.GetValue(debug),
+        };
+        if (options.Screenshot != null && options.Headless)
+            return new Result(null, "--screenshot needs a window; it cannot be combined with --headless.", false);
+        if (options.Runs > 1 && (options.Difficulty == null || !options.Headless))
+            return new Result(null, "--runs needs --headless and --difficulty.", false);
+        return new Result(options, null, false);
+    }
+
+    static string OneLine(string message) =>
+        string.Join(' ', message.Split(['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    static Option<int?> WholeNumber(string name, string description, bool positive) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+            {
+                r.AddError($"{name} takes a whole number, not '{text}'.");
+                return null;
+            }
+            if (positive && v <= 0)
+            {
+                r.AddError($"{name} must be a whole number above 0, not {v}.");
+                return null;
+            }
+            return v;
+        },
+    };
+}
