@@ -58,7 +58,7 @@ public sealed class Animator : Component
         StateTime = 0f;
     }
 
-    protected internal override void Update() => StateTime += Time.DeltaTime * Speed;
+    protected override void Update() => StateTime += Time.DeltaTime * Speed;
 
     void Set(string name, AnimatorParameterType type, float value)
     {

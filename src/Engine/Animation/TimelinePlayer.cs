@@ -59,7 +59,7 @@ public sealed class TimelinePlayer : Component
     public event Action<TimelinePlayer>? Played;
     public event Action<TimelinePlayer>? Finished;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake && State == TimelineState.Stopped) Play();
     }
@@ -110,7 +110,7 @@ public sealed class TimelinePlayer : Component
         return t;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (State != TimelineState.Playing || Timeline == null) return;
         Time += UnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime;
@@ -144,7 +144,7 @@ public sealed class TimelinePlayer : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         foreach (var t in tweens) t.Kill();
         tweens.Clear();

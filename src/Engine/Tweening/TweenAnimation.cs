@@ -35,12 +35,12 @@ public sealed class TweenAnimation : Component
     public bool IsPlaying => running is { IsActive: true };
     public Tween? Current => running;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisable() => running?.Kill();
+    protected override void OnDisable() => running?.Kill();
 
     public Tween Play()
     {

@@ -16,7 +16,7 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    protected internal override void Wake()
+    protected override void Wake()
     {
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
         UiEventSystem.Install();

@@ -28,9 +28,9 @@ public sealed class KeyButtonBinding : Component
         return b;
     }
 
-    protected internal override void OnEnable() => UiEventSystem.Install().Register(this);
+    protected override void OnEnable() => UiEventSystem.Install().Register(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Release();
         UiEventSystem.Current.Unregister(this);

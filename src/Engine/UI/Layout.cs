@@ -27,7 +27,7 @@ public abstract class LayoutGroup : Component
     public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
     public bool FitContent { get; set; }
 
-    protected internal override void Wake()
+    protected override void Wake()
     {
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }

@@ -20,7 +20,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public UiEvent<Vector2> OnValueChanged { get; } = new();
     public bool IsDragging { get; private set; }
 
-    protected internal override void Wake()
+    protected override void Wake()
     {
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
         if (SceneObject.GetComponent<RectMask>() == null) SceneObject.AddComponent<RectMask>();
@@ -55,7 +55,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         SetContentPosition(Content.AnchoredPosition + d);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Content != null && !IsDragging) SetContentPosition(Content.AnchoredPosition);
     }

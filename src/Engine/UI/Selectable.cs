@@ -44,15 +44,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPointerInside { get; private set; }
     public bool IsPointerDown { get; private set; }
 
-    protected internal override void Wake()
+    protected override void Wake()
     {
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
         TargetGraphic ??= SceneObject.GetComponent<Graphic>();
     }
 
-    protected internal override void OnEnable() => RefreshTint(instant: true);
+    protected override void OnEnable() => RefreshTint(instant: true);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPointerDown = false;
         IsPointerInside = false;
@@ -120,7 +120,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         tintT = 0f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (tintT >= 1f || TargetGraphic == null || !UseColorTint) return;
         tintT = MathF.Min(1f, tintT + Time.UnscaledDeltaTime / MathF.Max(1e-4f, Colors.FadeDuration));
@@ -191,7 +191,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (Graphic != null) Graphic.Enabled = isOn;
     }
 
-    protected internal override void Start() => UpdateGraphic();
+    protected override void Start() => UpdateGraphic();
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -199,7 +199,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         IsOn = !IsOn;
     }
 
-    protected internal override void OnDestroy() => group?.Remove(this);
+    protected override void OnDestroy() => group?.Remove(this);
 }
 
 public sealed class ToggleGroup : Component

@@ -52,7 +52,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
     bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
-    protected internal override void Start() => UpdateVisuals();
+    protected override void Start() => UpdateVisuals();
 
     public void UpdateVisuals()
     {
