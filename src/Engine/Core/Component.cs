@@ -40,17 +40,26 @@ public abstract class Component
 
     internal void Attach(SceneObject obj) => owner = obj;
 
-    protected internal virtual void Wake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void PhysicsStep() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
-    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
-    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    protected virtual void Wake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void PhysicsStep() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected virtual void OnTriggerStay(Physics.Collider other) { }
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
+
+    // The runtime and engine systems call the lifecycle through these, so overrides everywhere are plain `protected override`.
+    internal void CallStart() => Start();
+    internal void CallPhysicsStep() => PhysicsStep();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void RaiseTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+    internal void RaiseTriggerStay(Physics.Collider other) => OnTriggerStay(other);
+    internal void RaiseTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 
     internal void RefreshLiveState()
     {

@@ -123,7 +123,7 @@ public static class Runtime
             Time.InPhysicsStep = true;
             try
             {
-                ForEachLive(c => c.PhysicsStep());
+                ForEachLive(c => c.CallPhysicsStep());
                 foreach (var s in systems.ToArray()) s.AfterPhysicsStep();
             }
             finally { Time.InPhysicsStep = false; }
@@ -132,11 +132,11 @@ public static class Runtime
         Time.TimeSinceStart += Time.FrameDeltaTime;
 
         RunStarts();
-        ForEachLive(c => c.Update());
+        ForEachLive(c => c.CallUpdate());
         Sequences.ResumeAll();
         Delays.RunDue();
         RunDelayedDestroys();
-        ForEachLive(c => c.LateUpdate());
+        ForEachLive(c => c.CallLateUpdate());
         foreach (var s in systems.ToArray()) s.AfterLateUpdate();
 
         ApplyDestroys();
@@ -155,7 +155,7 @@ public static class Runtime
                 if (c.IsDestroyed || c.Started) continue;
                 if (!c.IsActiveAndEnabled) continue; // queued again when it becomes live
                 c.Started = true;
-                c.Start();
+                c.CallStart();
             }
         }
     }

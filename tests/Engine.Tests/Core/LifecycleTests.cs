@@ -11,14 +11,14 @@ public class LifecycleTests
     {
         public static List<string> Log = new();
         public string Id = "";
-        protected internal override void Wake() => Log.Add($"{Id}.wake");
-        protected internal override void OnEnable() => Log.Add($"{Id}.enable");
-        protected internal override void Start() => Log.Add($"{Id}.start");
-        protected internal override void PhysicsStep() => Log.Add($"{Id}.physics");
-        protected internal override void Update() => Log.Add($"{Id}.update");
-        protected internal override void LateUpdate() => Log.Add($"{Id}.late");
-        protected internal override void OnDisable() => Log.Add($"{Id}.disable");
-        protected internal override void OnDestroy() => Log.Add($"{Id}.destroy");
+        protected override void Wake() => Log.Add($"{Id}.wake");
+        protected override void OnEnable() => Log.Add($"{Id}.enable");
+        protected override void Start() => Log.Add($"{Id}.start");
+        protected override void PhysicsStep() => Log.Add($"{Id}.physics");
+        protected override void Update() => Log.Add($"{Id}.update");
+        protected override void LateUpdate() => Log.Add($"{Id}.late");
+        protected override void OnDisable() => Log.Add($"{Id}.disable");
+        protected override void OnDestroy() => Log.Add($"{Id}.destroy");
     }
 
     public LifecycleTests()

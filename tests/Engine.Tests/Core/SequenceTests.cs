@@ -108,6 +108,6 @@ public class SequenceTests
     sealed class StepCounter : Component
     {
         public Action? OnStep;
-        protected internal override void PhysicsStep() => OnStep?.Invoke();
+        protected override void PhysicsStep() => OnStep?.Invoke();
     }
 }

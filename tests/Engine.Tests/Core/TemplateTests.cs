@@ -14,7 +14,7 @@ public class TemplateTests
         public Transform? pivot;
         public List<Transform> anchors = new();
         public bool wokeWithSpeed;
-        protected internal override void Wake() => wokeWithSpeed = speed != 0f;
+        protected override void Wake() => wokeWithSpeed = speed != 0f;
     }
 
     const string Prefab = """
