@@ -4,6 +4,8 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI;
+using InputProviders;
 using Player;
 
 /// <summary>The parts of a built player, for the scene builder and the model hook.</summary>
@@ -141,6 +143,43 @@ public static class PlayerFactory
         ServiceLocatorProvider? provider = null;
         Runtime.Batch(() => provider = new SceneObject("ServiceLocatorProvider").AddComponent<ServiceLocatorProvider>());
         return provider!;
+    }
+
+    /// <summary>
+    /// The button manager for the run's on-screen buttons, with their keys and pad buttons: Space or Up and A jump,
+    /// Shift and the right shoulder dash while held, B and X bomb. A key presses the button itself, so a press is
+    /// one request however long it is held.
+    /// </summary>
+    public static AndroidInputManager CreateInputManager(ExtensionButton jumpButton, ExtensionButton dashButton, ExtensionButton bombButton)
+    {
+        AndroidInputManager? manager = null;
+        Runtime.Batch(() =>
+        {
+            var obj = new SceneObject("AndroidInputManager");
+            manager = obj.AddComponent<AndroidInputManager>();
+            manager.jumpButton = jumpButton;
+            manager.dashButton = dashButton;
+            manager.bombButton = bombButton;
+            manager.Reset();
+            BindKeys(obj, jumpButton.SceneObject, Key.Space, Key.Up, PadButton.South);
+            BindKeys(obj, dashButton.SceneObject, Key.LeftShift, Key.RightShift, PadButton.RightShoulder);
+            BindKeys(obj, bombButton.SceneObject, Key.B, Key.None, PadButton.West);
+        });
+        return manager!;
+    }
+
+    /// <summary>Esc and Start press the option button the same way.</summary>
+    public static KeyButtonBinding BindOptionKeys(SceneObject holder, SceneObject optionButton) =>
+        BindKeys(holder, optionButton, Key.Escape, Key.None, PadButton.Start);
+
+    static KeyButtonBinding BindKeys(SceneObject holder, SceneObject button, Key key, Key altKey, PadButton pad)
+    {
+        var b = holder.AddComponent<KeyButtonBinding>();
+        b.Target = button;
+        b.Key = key;
+        b.AltKey = altKey;
+        b.Pad = pad;
+        return b;
     }
 
     static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
