@@ -166,7 +166,8 @@ public class MainUIManager : Component
         var status = TakePlayerStatus();
         if (status == null) return;
         SetText(scoreText, SlideNumberEffectController.Format(status.GetScore));
-        SetText(leftTimeText, G4(MathF.Ceiling(GameManager.LeftTime)));
+        // The last frame of a time-out leaves a fraction below 0, whose ceiling is -0: shown as "0", not "-0".
+        SetText(leftTimeText, G4(MathF.Ceiling(GameManager.LeftTime) + 0f));
         var stage = gameManager?.StageManager;
         if (stage?.stageInfo != null)
         {

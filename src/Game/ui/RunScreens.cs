@@ -290,8 +290,8 @@ public static class RunScreens
         var panel = Panel(root, "ResultPanel", new Vector2(1120, 940));
 
         // Headline band: gold for a clear, slate for a failure.
-        ui.clearPanel = Band(panel, "ClearPanel", Gold, Orange);
-        ui.failedPanel = Band(panel, "FailedPanel", Color.FromHex("#7E8CB0"), Slate);
+        ui.clearPanel = Band(panel, "ClearPanel", Gold, Orange, stars: true);
+        ui.failedPanel = Band(panel, "FailedPanel", Color.FromHex("#7E8CB0"), Slate, stars: false);
         ui.clearTextObj = Headline(panel, "ClearTextObj", ClearHeadline, Color.FromHex("#B8560B"));
         ui.failedTextObj = Headline(panel, "FailedTextObj", FailedHeadline, Color.FromHex("#2E3A5C"));
         ui.staminaLostTextObj = Tag(panel, "StaminaLostTextObj", "スタミナ切れ", Berry);
@@ -470,17 +470,17 @@ public static class RunScreens
         return img.Transform;
     }
 
-    static SceneObject Band(Transform panel, string name, Color top, Color bottom)
+    static SceneObject Band(Transform panel, string name, Color top, Color bottom, bool stars)
     {
         var img = Ui.Image(panel, name, HudArt.Ribbon, top, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(1060, 190));
         img.Type = ImageType.Sliced;
         img.SliceScale = 1.2f;
         img.RaycastTarget = false;
-        var shade = Ui.Image(img.Transform, "Shade", HudArt.Ribbon, bottom with { A = 0.55f }, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1060, 70));
+        var shade = Ui.Image(img.Transform, "Shade", HudArt.Ribbon, bottom with { A = 0.35f }, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1060, 60));
         shade.Type = ImageType.Sliced;
         shade.SliceScale = 0.8f;
         shade.RaycastTarget = false;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < (stars ? 2 : 0); i++)
         {
             var star = Icon(img.Transform, "Star" + i, "star3", new Vector2(i, 0.5f), new Vector2(i == 0 ? 40 : -40, 6), 96);
             star.Transform.LocalEulerAngles = new Vector3(0, 0, i == 0 ? 12 : -12);
