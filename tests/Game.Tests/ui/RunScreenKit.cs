@@ -71,6 +71,8 @@ public sealed class RunScreenKit : IDisposable
         Ui = ui!;
         Screens = RunScreens.Build(Ui, Game, Controller, createInputManager: false);
         Host.Step();
+        Ui.InitUI(); // as the run controller does while it initialises the run
+        Host.Step();
     }
 
     public void Dispose()
@@ -103,6 +105,7 @@ public sealed class RunScreenKit : IDisposable
         var table = new LevelBonusTable();
         for (int i = 0; i < 10; i++) table.levelBonusList.Add(new LevelBonusTable.LevelBonus { getCost = cost });
         Game.levelBonusTable = table;
+        Ui.levelBonusTable = table; // what InitUI takes from the run controller
         return table;
     }
 
