@@ -19,6 +19,7 @@ public sealed class Canvas : Component
     protected override void Wake()
     {
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
+        UiEventSystem.Install();
     }
 
     public bool IsRoot

@@ -54,6 +54,10 @@ public sealed class Image : Graphic
             case ImageType.Filled when FillMethod == FillMethod.Radial360:
                 Radial(ctx, r, m, color);
                 break;
+            case ImageType.Filled when Sprite is { HasBorder: true }:
+                // A sliced sprite keeps its rounded ends: slice the whole rectangle, show the filled share.
+                if (FillAmount > 0f) Sliced(ctx, r, m, color, FilledPart(r));
+                break;
             case ImageType.Filled:
                 Linear(ctx, r, m, color);
                 break;
@@ -61,6 +65,22 @@ public sealed class Image : Graphic
                 Emit(ctx, m, r, new Vector4(0, 0, 1, 1), color);
                 break;
         }
+    }
+
+    /// <summary>Cuts a cell (y up; uv v runs down) to a rectangle, moving its texture coordinates along.</summary>
+    static bool ClipCell(ref Rect cell, ref Vector4 uv, Rect keep)
+    {
+        if (cell.Width <= 0 || cell.Height <= 0) return false;
+        float x0 = MathF.Max(cell.X, keep.X), x1 = MathF.Min(cell.XMax, keep.XMax);
+        float y0 = MathF.Max(cell.Y, keep.Y), y1 = MathF.Min(cell.YMax, keep.YMax);
+        if (x1 <= x0 || y1 <= y0) return false;
+        var c = cell;
+        var t = uv;
+        float U(float x) => t.X + (t.Z - t.X) * (x - c.X) / c.Width;
+        float V(float y) => t.W + (t.Y - t.W) * (y - c.Y) / c.Height; // the bottom edge has v = t.W
+        uv = new Vector4(U(x0), V(y1), U(x1), V(y0));
+        cell = new Rect(x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     static Rect Fit(Rect r, float aspect)
@@ -81,6 +101,14 @@ public sealed class Image : Graphic
         ctx.Quad(Sprite,
             Vector2.Transform(new Vector2(r.X, r.YMax), m), Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
             Vector2.Transform(new Vector2(r.XMax, r.Y), m), Vector2.Transform(new Vector2(r.X, r.Y), m), uv, color);
+    }
+
+    Rect FilledPart(Rect r)
+    {
+        float f = FillAmount;
+        if (FillMethod == FillMethod.Vertical)
+            return FillOrigin == 1 ? new Rect(r.X, r.YMax - r.Height * f, r.Width, r.Height * f) : new Rect(r.X, r.Y, r.Width, r.Height * f);
+        return FillOrigin == 1 ? new Rect(r.XMax - r.Width * f, r.Y, r.Width * f, r.Height) : new Rect(r.X, r.Y, r.Width * f, r.Height);
     }
 
     void Linear(UiDrawContext ctx, Rect r, Matrix3x2 m, Color color)
@@ -139,7 +167,7 @@ public sealed class Image : Graphic
         }
     }
 
-    void Sliced(UiDrawContext ctx, Rect r, Matrix3x2 m, Color color)
+    void Sliced(UiDrawContext ctx, Rect r, Matrix3x2 m, Color color, Rect? show = null)
     {
         var s = Sprite!;
         var b = s.Border * SliceScale; // left, bottom, right, top in units
@@ -155,7 +183,9 @@ public sealed class Image : Graphic
             for (int col = 0; col < 3; col++)
             {
                 var cell = new Rect(xs[col], ys[row + 1], xs[col + 1] - xs[col], ys[row] - ys[row + 1]);
-                Emit(ctx, m, cell, new Vector4(us[col], vs[row], us[col + 1], vs[row + 1]), color);
+                var uv = new Vector4(us[col], vs[row], us[col + 1], vs[row + 1]);
+                if (show is { } keep && !ClipCell(ref cell, ref uv, keep)) continue;
+                Emit(ctx, m, cell, uv, color);
             }
     }
 }

@@ -25,6 +25,18 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>
+    /// Pins the element to one point of its parent (0..1 each way, y up), which is also its own pivot:
+    /// (0, 1) with position (40, -40) puts its top-left corner 40 units in from the parent's top-left.
+    /// </summary>
+    public RectTransform Pin(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = AnchorMax = Pivot = anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
     /// <summary>Fills the parent, with insets (left, bottom, right, top).</summary>
     public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

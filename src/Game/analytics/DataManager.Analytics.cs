@@ -4,9 +4,6 @@ using TypeData;
 
 public static partial class DataManager
 {
-    /// <summary>Set once the start-up sequence has started the analytics service in this process.</summary>
-    public static bool isStartAnalytics;
-
     /// <summary>Sends one custom event, without parameters, and flushes the service.</summary>
     public static void SendAnalytics(EventName eventName)
     {

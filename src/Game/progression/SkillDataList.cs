@@ -105,9 +105,11 @@ public sealed class SkillDataList
         ResetAllEquip();
         LockAllSkill();
 
+        var lv1Learned = new List<int>();
         for (int level = 1; level <= 3; level++)
         {
             var learnList = ListSaveUtility.LoadList<int>(LearnKey(level));
+            if (level == 1) lv1Learned = learnList;
             var equipList = ListSaveUtility.LoadList<int>(EquipKey(level));
             var list = LevelList(level);
             learnSurplus[level - 1].Clear();
@@ -136,22 +138,24 @@ public sealed class SkillDataList
         }
 
         Log.Debug("LoadSkillDataList");
-        foreach (var s in lv1Skills) Log.Debug(s.LearnedNum.ToString(CultureInfo.InvariantCulture));
+        foreach (int n in lv1Learned) Log.Debug(n.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SaveSkillDataList()
     {
+        var lv1Learned = new List<int>();
         for (int level = 1; level <= 3; level++)
         {
             var list = LevelList(level);
             var learnList = list.Select(s => s.LearnedNum).Concat(learnSurplus[level - 1]).ToList();
+            if (level == 1) lv1Learned = learnList;
             var equipList = list.Select(s => s.EquipNum).Concat(equipSurplus[level - 1]).ToList();
             ListSaveUtility.SaveList(LearnKey(level), learnList);
             ListSaveUtility.SaveList(EquipKey(level), equipList);
         }
 
         Log.Debug("SaveSkillDataList");
-        foreach (var s in lv1Skills) Log.Debug(s.LearnedNum.ToString(CultureInfo.InvariantCulture));
+        foreach (int n in lv1Learned) Log.Debug(n.ToString(CultureInfo.InvariantCulture));
     }
 
     public void ResetAllEquip()

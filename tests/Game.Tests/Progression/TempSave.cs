@@ -21,35 +21,27 @@ public sealed class TempSave : IDisposable
         AnalyticsService.Reset();
         SkillDataList.ResetInstance();
         LevelBonusTable.ResetInstance();
-        ResetStatics();
         Reopen();
+        ResetStatics();
     }
 
-    public string DatabasePath => Path.Combine(Folder, "save.db");
-
-    IKeyValueStore? store;
+    SqliteKeyValueStore? store;
 
     public void Reopen()
     {
-        store ??= new MemoryKeyValueStore();
+        store?.Dispose();
+        store = SqliteKeyValueStore.OpenInFolder(Folder);
         KeyValueStore.Current = store;
     }
 
-    /// <summary>The cross-scene statics as a new process has them.</summary>
-    public static void ResetStatics()
-    {
-        DataManager.lastPlayerExp = 0;
-        DataManager.lastPlayerLevel = 1;
-        DataManager.playerLevel = 1;
-        DataManager.TotalCost = 0;
-        DataManager.DefaultCost = 4;
-        DataManager.isStartAnalytics = false;
-    }
+    /// <summary>The cross-scene statics as a new process has them, over the current store.</summary>
+    public static void ResetStatics() => DataManager.ResetForTests(KeyValueStore.Current);
 
     public void Dispose()
     {
         Engine.Diagnostics.Log.RemoveSink(Log);
         KeyValueStore.Current = new MemoryKeyValueStore();
+        store?.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

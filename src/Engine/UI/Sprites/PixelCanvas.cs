@@ -71,7 +71,42 @@ public sealed class PixelCanvas
             }
             bytes[4 * i + 3] = To8(a);
         }
+        BleedColour(bytes);
         return bytes;
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels the colour of their visible neighbours, so filtering and mipmaps do not
+    /// pull a dark fringe into the edges (the alpha stays 0).
+    /// </summary>
+    void BleedColour(byte[] b)
+    {
+        var known = new bool[Width * Height];
+        for (int i = 0; i < known.Length; i++) known[i] = b[4 * i + 3] > 0;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            var next = (bool[])known.Clone();
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    int i = y * Width + x;
+                    if (known[i]) continue;
+                    int r = 0, g = 0, bl = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
+                            int j = ny * Width + nx;
+                            if (!known[j]) continue;
+                            r += b[4 * j]; g += b[4 * j + 1]; bl += b[4 * j + 2]; n++;
+                        }
+                    if (n == 0) continue;
+                    b[4 * i] = (byte)(r / n); b[4 * i + 1] = (byte)(g / n); b[4 * i + 2] = (byte)(bl / n);
+                    next[i] = true;
+                }
+            known = next;
+        }
     }
 
     static byte To8(float v) => (byte)MathF.Round(MathUtil.Clamp01(v) * 255f);
