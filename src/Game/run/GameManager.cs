@@ -6,7 +6,6 @@ using Player;
 using TypeData;
 
 /// <summary>Status of the run that every run component reads; only the run controller writes it.</summary>
-public enum GameStatus { Ready = 0, Game = 1, Goal = 2, Failed = 3 }
 
 /// <summary>
 /// Runs one play of a stage: picks the stage of the chosen difficulty, applies the equipped skills to its items,

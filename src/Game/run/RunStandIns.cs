@@ -4,16 +4,6 @@ using System.Collections;
 using Engine.Core;
 
 
-public static partial class DataManager
-{
-    public static float timeBonus => 10.0f;
-    public static float baseScore => 1000.0f;
-    public static readonly List<TypeData.EventName> SentEvents = new();
-
-    public static void ResetLastLevel() => lastPlayerLevel = playerLevel;
-    public static void SaveHighScore(List<int> scores) => ListSaveUtility.SaveList("HighScoreList", scores);
-}
-
 public class ButtonSEManager : Component { public void ButtonSeInitialize() { } }
 public class ButtonEventManager : Component { public void SetButtonEvent() { } }
 
