@@ -27,9 +27,9 @@ public static partial class DataManager
 
 public static class ListSaveUtility
 {
-    static readonly Dictionary<string, List<int>> store = new();
-    public static void SaveList(string key, List<int> value) => store[key] = new List<int>(value);
-    public static List<int> LoadList(string key) => store.TryGetValue(key, out var v) ? new List<int>(v) : new List<int>();
+    static readonly Dictionary<string, object> store = new();
+    public static void SaveList<T>(string key, List<T> value) => store[key] = new List<T>(value);
+    public static List<T> LoadList<T>(string key) => store.TryGetValue(key, out var v) && v is List<T> l ? new List<T>(l) : new List<T>();
     public static void Clear() => store.Clear();
 }
 
