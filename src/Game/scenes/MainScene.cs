@@ -45,9 +45,11 @@ public static class MainScene
         SceneManager.Register(Name, scene => Build(scene));
     }
 
-    public static MainSceneObjects Build(Scene scene)
+    public static MainSceneObjects Build(Scene scene) => Build(scene, RunContent.EnsureLoaded(contentRoot));
+
+    /// <summary>Builds the scene on given content (tests run small courses of their own).</summary>
+    public static MainSceneObjects Build(Scene scene, RunContent.Loaded content)
     {
-        var content = RunContent.EnsureLoaded(contentRoot);
 
         // Wakes before the player and the buttons start, so the input registry exists when they look for it.
         new SceneObject("ServiceLocatorProvider").AddComponent<ServiceLocatorProvider>();
