@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// Plays the mixer's stream on the sound device: a 48 kHz stereo float stream topped up after every frame.
 /// Without a device it says so once and the game runs silently; the mixer then keeps time by itself.
-/// Shaped as a desktop layer (Load, Draw, Unload, AfterFrame) for the window host.
+/// Shaped as a desktop layer (Load, Draw, Unload, AfterFrame) for the window host; it declares the layer
+/// interface once that lands in this project.
 /// </summary>
 public sealed unsafe class AudioOutput
 {
