@@ -63,7 +63,7 @@ try
     };
     window.Layers.Add(new AudioOutput());
     // Music takes a moment to synthesise: make it on a worker while the window opens.
-    Sounds.SoundCatalogue.WarmUp();
+    _ = Sounds.SoundCatalogue.WarmUp();
     try
     {
         return DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
