@@ -171,9 +171,10 @@ public static class PlayerFactory
     /// <summary>
     /// The button manager for the run's on-screen buttons, with their keys and pad buttons: Space or Up and A jump,
     /// Shift and the right shoulder dash while held, B and X bomb. A key presses the button itself, so a press is
-    /// one request however long it is held.
+    /// one request however long it is held. Esc and Start press <paramref name="optionButton"/> when given.
     /// </summary>
-    public static AndroidInputManager CreateInputManager(ExtensionButton jumpButton, ExtensionButton dashButton, ExtensionButton bombButton)
+    public static AndroidInputManager CreateInputManager(ExtensionButton jumpButton, ExtensionButton dashButton, ExtensionButton bombButton,
+        SceneObject? optionButton = null)
     {
         AndroidInputManager? manager = null;
         Runtime.Batch(() =>
@@ -187,6 +188,7 @@ public static class PlayerFactory
             BindKeys(obj, jumpButton.SceneObject, Key.Space, Key.Up, PadButton.South);
             BindKeys(obj, dashButton.SceneObject, Key.LeftShift, Key.RightShift, PadButton.RightShoulder);
             BindKeys(obj, bombButton.SceneObject, Key.B, Key.None, PadButton.West);
+            if (optionButton != null) BindOptionKeys(obj, optionButton);
         });
         return manager!;
     }
