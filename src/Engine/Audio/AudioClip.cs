@@ -9,7 +9,8 @@ public sealed class AudioClip
     public const int MinSampleRate = 8000;
     public const int MaxSampleRate = 192000;
 
-    Func<AudioClip>? build;
+    volatile Func<AudioClip>? build;
+    readonly object loadGate = new();
     float[] data = [];
     int sampleRate;
     int channels;
@@ -51,6 +52,13 @@ public sealed class AudioClip
 
     /// <summary>Makes the samples now if the clip is deferred.</summary>
     public void Load()
+    {
+        if (build == null) return;
+        // A clip may be warmed up on a worker while the game asks for it: one of them makes it, the other waits.
+        lock (loadGate) LoadLocked();
+    }
+
+    void LoadLocked()
     {
         var recipe = build;
         if (recipe == null) return;

@@ -55,6 +55,25 @@ public static class AudioLibrary
         return clip;
     }
 
+    /// <summary>
+    /// Makes the clips at <paramref name="paths"/> on a worker thread, so that a scene's music is ready before it
+    /// is asked for instead of costing a frame. Failures are logged; a later load reports them again.
+    /// </summary>
+    public static Task WarmUp(IEnumerable<string> paths)
+    {
+        var list = paths.ToList();
+        return Task.Run(() =>
+        {
+            foreach (var path in list)
+            {
+                AudioClip? clip;
+                lock (gate) clips.TryGetValue(path, out clip);
+                try { clip?.Load(); }
+                catch (InvalidOperationException e) { Log.Error(e.Message); }
+            }
+        });
+    }
+
     /// <summary>Publishes every registered clip as a named asset again (after the asset registry was cleared).</summary>
     public static void PublishAssets()
     {

@@ -69,7 +69,7 @@ public sealed class Song
     public float Tempo { get; init; } = 120f;
     public int StepsPerBeat { get; init; } = 4;
     public int BeatsPerBar { get; init; } = 4;
-    public int Bars { get; init; } = 8;
+    public int Bars { get; set; } = 8;
     public int SampleRate { get; init; } = 44100;
     public List<SongTrack> Tracks { get; } = new();
 
@@ -77,6 +77,11 @@ public sealed class Song
     public int TotalSteps => StepsPerBar * Bars;
     public double StepSeconds => 60.0 / (Tempo * StepsPerBeat);
     public double LengthSeconds => TotalSteps * StepSeconds;
+
+    /// <summary>Seconds of ring-out after the last step of a one-off.</summary>
+    public float OneOffTail { get; init; } = 1f;
+
+    bool wrap = true;
 
     public Song Add(SongTrack track)
     {
@@ -114,11 +119,18 @@ public sealed class Song
         return events;
     }
 
-    public AudioClip Render(string name, float peakDb = -12f)
+    /// <summary>
+    /// Renders the song. A loop wraps every tail round to the start; a one-off (a jingle) gets its tail
+    /// appended and faded edges instead.
+    /// </summary>
+    public AudioClip Render(string name, float peakDb = -12f, bool loop = true)
     {
         if (Tempo <= 0f || Bars <= 0 || StepsPerBeat <= 0) throw new InvalidOperationException($"Song '{name}' has no length.");
-        double stepFrames = StepSeconds * SampleRate;
-        int frames = (int)Math.Round(TotalSteps * stepFrames);
+        // Whole samples per step (a tempo error far below a hundredth of a percent) keep every repeat of a
+        // pattern sample-identical, so a loop rendered twice is the same loop twice.
+        double stepFrames = Math.Max(1, Math.Round(StepSeconds * SampleRate));
+        int frames = (int)Math.Round(TotalSteps * stepFrames) + (loop ? 0 : (int)(OneOffTail * SampleRate));
+        wrap = loop;
         var left = new float[frames];
         var right = new float[frames];
         var lane = new float[frames];
@@ -141,7 +153,7 @@ public sealed class Song
                     else RenderNote(track, ev, lane, at, stepFrames);
                 }
             }
-            if (track.EchoSteps > 0) AddEcho(lane, (int)Math.Round(track.EchoSteps * stepFrames), track.EchoFeedback);
+            if (track.EchoSteps > 0) AddEcho(lane, (int)Math.Round(track.EchoSteps * stepFrames), track.EchoFeedback, wrap);
             float pan = Math.Clamp(track.Pan, -1f, 1f);
             float gl = MathF.Cos((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f) * track.Volume;
             float gr = MathF.Sin((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f) * track.Volume;
@@ -157,7 +169,8 @@ public sealed class Song
             data[2 * i] = left[i];
             data[2 * i + 1] = right[i];
         }
-        RemoveDc(data);
+        if (loop) RemoveDc(data);
+        else ClipTools.FadeEdges(data, 2, SampleRate, 0.002f, 0.05f);
         ClipTools.Normalize(data, peakDb);
         return new AudioClip(name, SampleRate, 2, data);
     }
@@ -166,8 +179,8 @@ public sealed class Song
     {
         foreach (char c in token)
         {
-            Drums.For(c)!.RenderInto(lane, at, SampleRate, 1f, wrap: true);
-            if (char.ToUpperInvariant(c) == 'S') Drums.SnareBody.RenderInto(lane, at, SampleRate, 1f, wrap: true);
+            Drums.For(c)!.RenderInto(lane, at, SampleRate, 1f, wrap);
+            if (char.ToUpperInvariant(c) == 'S') Drums.SnareBody.RenderInto(lane, at, SampleRate, 1f, wrap);
         }
     }
 
@@ -182,13 +195,13 @@ public sealed class Song
             LowPass = ins.LowPass, Arpeggio = ins.Arpeggio, ArpeggioRate = ins.ArpeggioRate,
         };
         if (ins.VibratoDepth > 0f) tone = tone with { VibratoRate = ins.VibratoRate, VibratoDepth = ins.VibratoDepth, VibratoDelay = ins.VibratoDelay };
-        tone.RenderInto(lane, at, SampleRate, 1f, wrap: true);
+        tone.RenderInto(lane, at, SampleRate, 1f, wrap);
         if (ins.DetuneCents != 0f)
-            (tone with { Frequency = freq * MathF.Pow(2f, ins.DetuneCents / 1200f), Volume = 0.6f, Seed = 5 }).RenderInto(lane, at, SampleRate, 1f, wrap: true);
+            (tone with { Frequency = freq * MathF.Pow(2f, ins.DetuneCents / 1200f), Volume = 0.6f, Seed = 5 }).RenderInto(lane, at, SampleRate, 1f, wrap);
     }
 
     /// <summary>Circular echo: the repeats of the end land on the start, as they would when the loop plays on.</summary>
-    static void AddEcho(float[] lane, int delay, float feedback)
+    static void AddEcho(float[] lane, int delay, float feedback, bool wrap)
     {
         if (delay <= 0) return;
         var dry = (float[])lane.Clone();
@@ -197,6 +210,11 @@ public sealed class Song
         for (int e = 1; e <= 4; e++)
         {
             g *= feedback;
+            if (!wrap)
+            {
+                for (int i = 0; i + delay * e < n; i++) lane[i + delay * e] += dry[i] * g;
+                continue;
+            }
             int shift = (int)((long)delay * e % n);
             for (int i = 0; i < n; i++) lane[(i + shift) % n] += dry[i] * g;
         }

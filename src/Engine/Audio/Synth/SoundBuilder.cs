@@ -44,6 +44,9 @@ public sealed record Tone
         float lpEnd = LowPassEnd > 0f ? LowPassEnd : LowPass;
         float gate = Math.Max(Duration, 0.001f);
         int frames = (int)(Length * sampleRate);
+        bool sweeps = end != Frequency;
+        double logRatio = sweeps && Frequency > 0f && end > 0f ? Math.Log(end / Frequency) : 0;
+        double[]? arpRatios = Arpeggio is { Length: > 0 } arp ? arp.Select(st => Math.Pow(2, st / 12.0)).ToArray() : null;
         int n = target.Length;
         for (int i = 0; i < frames; i++)
         {
@@ -53,15 +56,15 @@ public sealed record Tone
             if (at < 0) continue;
             float t = i / (float)sampleRate;
             float p = Math.Min(t / gate, 1f);
-            double f = ExponentialSweep && Frequency > 0f && end > 0f
-                ? Frequency * Math.Pow(end / Frequency, p)
+            double f = !sweeps ? Frequency
+                : ExponentialSweep && Frequency > 0f && end > 0f ? Frequency * Math.Exp(logRatio * p)
                 : Frequency + (end - Frequency) * p;
             if (VibratoDepth > 0f && t > VibratoDelay)
             {
                 float depth = VibratoDepth * Math.Min((t - VibratoDelay) / 0.1f, 1f);
                 f *= Math.Pow(2, depth * Math.Sin(2 * Math.PI * VibratoRate * (t - VibratoDelay)) / 12.0);
             }
-            if (Arpeggio is { Length: > 0 } arp) f *= Math.Pow(2, arp[(int)(t * ArpeggioRate) % arp.Length] / 12.0);
+            if (arpRatios != null) f *= arpRatios[(int)(t * ArpeggioRate) % arpRatios.Length];
             float s = osc.Next(f, sampleRate);
             if (LowPass > 0f)
             {
