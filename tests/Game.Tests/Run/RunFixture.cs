@@ -16,8 +16,8 @@ public static class RunFixture
         GameManager.gameStatus = GameStatus.Ready;
         GameManager.PlayTime = 0f;
         GameManager.LeftTime = 0f;
+        DataManager.ResetForTests();
         DataManager.difficulty = Difficulty.Normal;
-        ListSaveUtility.Clear();
         MainScene.AutoPlay = false;
         UniformRandom.InitState(1234);
     }
