@@ -5,8 +5,6 @@ using Engine.Diagnostics;
 using Player;
 using TypeData;
 
-/// <summary>Status of the run that every run component reads; only the run controller writes it.</summary>
-
 /// <summary>
 /// Runs one play of a stage: picks the stage of the chosen difficulty, applies the equipped skills to its items,
 /// initialises display, player and course in a fixed order, plays ready/go, then counts the time, detects the

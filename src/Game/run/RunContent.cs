@@ -131,6 +131,8 @@ public static class RunContent
     {
         ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(RunContent).Assembly);
+        // Stages and items name their sounds by path.
+        if (!Engine.Audio.AudioLibrary.Contains(Sounds.SoundCatalogue.StartSE)) Sounds.SoundCatalogue.Register();
         Engine.Audio.AudioLibrary.PublishAssets();
         foreach (var kind in new[] { typeof(Template), typeof(ItemData), typeof(GroundData), typeof(GimmickData), typeof(Material), typeof(Engine.UI.Sprite) })
             AssetRegistry.DeclareKind(kind);

@@ -1,8 +1,7 @@
-// Placeholders for what other branches own (save store, progression, screens, timeline). Each goes away when the
+// Placeholders for what other branches own (screens, screen furniture, timeline). Each goes away when the
 // real one is merged; the names and signatures are the ones the run code calls.
 using System.Collections;
 using Engine.Core;
-
 
 public class ButtonSEManager : Component { public void ButtonSeInitialize() { } }
 public class ButtonEventManager : Component { public void SetButtonEvent() { } }

@@ -72,6 +72,8 @@ public static class MainScene
         gm.mainUIManager = ui;
         gm.stageList = content.StageList;
         gm.skillDataList = controller.playerStatus?.skillDataList;
+        if (Engine.Content.AssetRegistry.TryGet(typeof(Engine.Audio.AudioClip), Sounds.SoundCatalogue.ClearJingle, out var jingle))
+            gm.clearJingle = (Engine.Audio.AudioClip?)jingle;
         stage.gameManager = gm;
 
         var camera = new SceneObject("Main Camera");
