@@ -9,9 +9,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// Plays the mixer's stream on the sound device: a 48 kHz stereo float stream topped up after every frame.
 /// Without a device it says so once and the game runs silently; the mixer then keeps time by itself.
-/// Shaped as a desktop layer (Load, Draw, Unload, AfterFrame) for the window host.
+/// Add it to the window host's layers.
 /// </summary>
-public sealed unsafe class AudioOutput
+public sealed unsafe class AudioOutput : IDesktopLayer
 {
     /// <summary>
     /// Frames per device buffer. Two are queued, so about 85 ms of sound is on hand: enough for a game frame as
@@ -36,7 +36,10 @@ public sealed unsafe class AudioOutput
             // The sound library prints a screenful of configuration errors while it probes a machine without
             // sound cards; our one line below says the same.
             bool quieted = AlsaErrors.Silence();
+            // The device's own failure warning would double ours; the host logs warnings from here on.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             deviceOpen = Raylib.IsAudioDeviceReady();
             if (quieted && deviceOpen) AlsaErrors.Restore();
             if (!deviceOpen)

@@ -41,7 +41,10 @@ public sealed class AudioMixer : IEngineSystem
         EffectPlayer = new SoundEffectPlayer(this, EffectsGroup);
     }
 
-    /// <summary>The game's mixer, made on first use and plugged into the engine frame.</summary>
+    /// <summary>Resource name of the game's mixer.</summary>
+    public const string MainName = "AudioMixer";
+
+    /// <summary>The game's mixer, made on first use and plugged into the engine frame (do not call <see cref="Update"/> on it).</summary>
     public static AudioMixer Main
     {
         get
@@ -53,6 +56,14 @@ public sealed class AudioMixer : IEngineSystem
             }
             return main;
         }
+    }
+
+    /// <summary>The mixer with this resource name (<see cref="MainName"/>), or null with a warning.</summary>
+    public static AudioMixer? Find(string name)
+    {
+        if (name == MainName) return Main;
+        Log.Warning($"No audio mixer named \"{name}\"");
+        return null;
     }
 
     public int SampleRate { get; }

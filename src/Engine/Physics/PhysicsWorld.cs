@@ -82,7 +82,7 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     /// <summary>Colliders whose bounds reach into [zMin, zMax], in z order, with their bounds at the last refresh.</summary>
-    internal IEnumerable<(Collider Collider, Bounds Bounds)> Near(float zMin, float zMax)
+    public IEnumerable<(Collider Collider, Bounds Bounds)> Near(float zMin, float zMax)
     {
         EnsureFresh();
         float from = zMin - maxLengthZ;

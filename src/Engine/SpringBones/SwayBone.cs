@@ -201,8 +201,7 @@ public class SwayBone : Component
         return null;
     }
 
-    /// <summary>What counts as the model's animator; the animation module plugs its type in here.</summary>
-    public static Func<Component, bool> IsAnimator { get; set; } = c => c.GetType().Name == "Animator";
+    static bool IsAnimator(Component c) => c is Animation.Animator;
 
     void AddParticle(Chain chain, Transform t, int parent)
     {

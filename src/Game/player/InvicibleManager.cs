@@ -19,7 +19,7 @@ public class InvicibleManager : Component
     public AudioClip? inbicibleAudioClip;
     public Template? hitEffect;
 
-    protected override void Start() => playerStatus = World.Find("Player")?.GetComponent<PlayerStatus>();
+    protected override void Start() => playerStatus = World.Find("Player")?.GetComponent<PlayerStatus>() ?? playerStatus;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -202,7 +202,8 @@ public class PlayerController : Component
 
     void ShowBuffIcon(Sprite? icon, float time)
     {
-        if (buffIconTemplate == null) return;
+        // No icon row on this screen: the effect still runs.
+        if (buffIconTemplate == null || buffIconTarget == null) return;
         var obj = World.Instantiate(buffIconTemplate, buffIconTarget);
         obj.GetComponent<BuffIconTimer>()?.SettingTimer(icon, time);
     }

@@ -8,6 +8,27 @@ using Engine.UI;
 using InputProviders;
 using Player;
 
+/// <summary>How the character looks: builders the scene passes in; without them the player is invisible but plays the same.</summary>
+public sealed class PlayerModelHooks
+{
+    /// <summary>Runs first: registers the effect templates by name.</summary>
+    public Action? RegisterEffects { get; init; }
+    /// <summary>Builds one outfit under the parent (battle when the flag is set) and returns its root, which carries its animator.</summary>
+    public Func<Transform, bool, SceneObject>? BuildAvatar { get; init; }
+    /// <summary>Builds the stopped wind effect under the parent.</summary>
+    public Func<Transform, ParticleSystem>? BuildWind { get; init; }
+    /// <summary>Anything else once the tree stands (a weapon mesh...).</summary>
+    public Action<PlayerRig>? Decorate { get; init; }
+
+    /// <summary>The game's own character model and effects.</summary>
+    public static PlayerModelHooks Standard { get; } = new()
+    {
+        RegisterEffects = PlayerEffects.Register,
+        BuildAvatar = (parent, battle) => CharacterModel.Build(parent, battle ? Outfit.Battle : Outfit.Normal),
+        BuildWind = PlayerEffects.BuildWind,
+    };
+}
+
 /// <summary>The parts of a built player, for the scene builder and the model hook.</summary>
 public sealed class PlayerRig
 {
@@ -34,13 +55,13 @@ public sealed class PlayerRig
 /// </summary>
 public static class PlayerFactory
 {
-    // Effect templates are looked up by these names; placeholders stand in until content registers its own.
-    public const string AirJumpEffectName = "PlayerAirJumpEffect";
-    public const string BombEffectName = "PlayerBombEffect";
-    public const string ChangeEffectName = "PlayerChangeEffect";
-    public const string ShockEffectName = "PlayerShockEffect";
-    public const string LandingEffectName = "PlayerLandingEffect";
-    public const string InvicibleHitEffectName = "InvicibleHitEffect";
+    // Effect templates are looked up by these names; an empty placeholder stands in for one nobody registered.
+    public const string AirJumpEffectName = PlayerEffects.AirJump;
+    public const string BombEffectName = PlayerEffects.Bomb;
+    public const string ChangeEffectName = PlayerEffects.Change;
+    public const string ShockEffectName = PlayerEffects.Shock;
+    public const string LandingEffectName = PlayerEffects.Landing;
+    public const string InvicibleHitEffectName = PlayerEffects.Hit;
 
     public static readonly string[] EffectTemplateNames =
         [AirJumpEffectName, BombEffectName, ChangeEffectName, ShockEffectName, LandingEffectName, InvicibleHitEffectName];
@@ -49,23 +70,25 @@ public static class PlayerFactory
     public static readonly Vector3 StartPosition = new(0f, 0.05f, 0f);
 
     // Reach of a bomb and of the invincibility volume, ahead of the character (local to it).
-    public static readonly Vector3 BombReachCenter = new(0f, 1.5f, 7f);
-    public static readonly Vector3 BombReachSize = new(8f, 5f, 14f);
-    public static readonly Vector3 InvicibleVolumeCenter = new(0f, 1f, 2.5f);
-    public static readonly Vector3 InvicibleVolumeSize = new(4f, 3f, 3f);
+    public static readonly Vector3 BombReachCenter = new(0f, 1.2f, 4.5f);
+    public static readonly Vector3 BombReachSize = new(6f, 3f, 9f);
+    // The invincibility volume reaches a little past the body, so obstacles go before they are touched.
+    public static readonly Vector3 InvicibleVolumeCenter = new(0f, 1.2f, 2.5f);
+    public static readonly Vector3 InvicibleVolumeSize = new(6f, 3f, 3f);
 
     /// <summary>
-    /// Builds the player (call inside the scene's builder). <paramref name="buildModel"/> puts the visual model
-    /// under the avatar parents and the weapon; without it the character is invisible but plays the same.
+    /// Builds the player (call inside the scene's builder, after <see cref="CreateServices"/>). The run controller
+    /// finds it by the name "Player"; <paramref name="model"/> gives it its looks (<see cref="PlayerModelHooks.Standard"/>).
     /// </summary>
-    public static PlayerRig Create(PlayerStatusData? tuning = null, Action<PlayerRig>? buildModel = null, Vector3? position = null)
+    public static PlayerRig Create(PlayerStatusData? tuning = null, PlayerModelHooks? model = null, Vector3? position = null)
     {
+        model?.RegisterEffects?.Invoke();
         PlayerRig? rig = null;
-        Runtime.Batch(() => rig = Build(tuning ?? new PlayerStatusData(), buildModel, position ?? StartPosition));
+        Runtime.Batch(() => rig = Build(tuning ?? new PlayerStatusData(), model, position ?? StartPosition));
         return rig!;
     }
 
-    static PlayerRig Build(PlayerStatusData tuning, Action<PlayerRig>? buildModel, Vector3 position)
+    static PlayerRig Build(PlayerStatusData tuning, PlayerModelHooks? model, Vector3 position)
     {
         var root = new SceneObject("Player") { Tag = "Player" };
         root.Transform.Position = position;
@@ -79,10 +102,10 @@ public static class PlayerFactory
         var effect = root.AddComponent<PlayerEffect>();
         var controller = root.AddComponent<PlayerController>();
 
-        var normal = Child(root, "NormalAvator");
-        var normalAnimator = normal.AddComponent<Animator>();
-        var battle = Child(root, "BattleAvator");
-        var battleAnimator = battle.AddComponent<Animator>();
+        var normal = Avatar(root, model, battle: false);
+        var normalAnimator = normal.GetComponent<Animator>() ?? normal.AddComponent<Animator>();
+        var battle = Avatar(root, model, battle: true);
+        var battleAnimator = battle.GetComponent<Animator>() ?? battle.AddComponent<Animator>();
         battle.SetActive(false);
         var weapon = Child(root, "Weapon", new Vector3(0.35f, 1.1f, 0.2f));
         var weaponAnimator = weapon.AddComponent<Animator>();
@@ -92,7 +115,7 @@ public static class PlayerFactory
         effect.shockEffectTarget = Child(root, "ShockEffectTarget", new Vector3(0f, 1.9f, 0f)).Transform;
         effect.itemGetEffectTarget = Child(root, "ItemGetEffectTarget", new Vector3(0f, 1f, 0f)).Transform;
         effect.knockBackEffectTarget = Child(root, "KnockBackEffectTarget", new Vector3(0f, 0.8f, 0.5f)).Transform;
-        effect.windowEffect = Child(root, "WindowEffect", new Vector3(0f, 1f, 2f)).AddComponent<ParticleSystem>();
+        effect.windowEffect = model?.BuildWind?.Invoke(root.Transform) ?? StoppedParticles(Child(root, "WindowEffect", new Vector3(0f, 1f, 2f)));
         effect.airJumpEffect = EffectTemplate(AirJumpEffectName);
         effect.bombEffect = EffectTemplate(BombEffectName);
         effect.changeEffect = EffectTemplate(ChangeEffectName);
@@ -122,6 +145,7 @@ public static class PlayerFactory
         controller.playerEffect = effect;
         controller.weaponAnimator = weaponAnimator;
         controller.gimmickCheker = bomb;
+        controller.buffIconTemplate = BuffIconTemplate;
         controller.NormalAvator = normal;
         controller.BattleAvator = battle;
         controller.NormalAnimator = normalAnimator;
@@ -133,7 +157,7 @@ public static class PlayerFactory
             Body = body, NormalAvator = normal, BattleAvator = battle, Weapon = weapon, GimmickChecker = bomb,
             InvicibleVolume = invicible,
         };
-        buildModel?.Invoke(rig);
+        model?.Decorate?.Invoke(rig);
         return rig;
     }
 
@@ -148,9 +172,10 @@ public static class PlayerFactory
     /// <summary>
     /// The button manager for the run's on-screen buttons, with their keys and pad buttons: Space or Up and A jump,
     /// Shift and the right shoulder dash while held, B and X bomb. A key presses the button itself, so a press is
-    /// one request however long it is held.
+    /// one request however long it is held. Esc and Start press <paramref name="optionButton"/> when given.
     /// </summary>
-    public static AndroidInputManager CreateInputManager(ExtensionButton jumpButton, ExtensionButton dashButton, ExtensionButton bombButton)
+    public static AndroidInputManager CreateInputManager(ExtensionButton jumpButton, ExtensionButton dashButton, ExtensionButton bombButton,
+        SceneObject? optionButton = null)
     {
         AndroidInputManager? manager = null;
         Runtime.Batch(() =>
@@ -164,6 +189,7 @@ public static class PlayerFactory
             BindKeys(obj, jumpButton.SceneObject, Key.Space, Key.Up, PadButton.South);
             BindKeys(obj, dashButton.SceneObject, Key.LeftShift, Key.RightShift, PadButton.RightShoulder);
             BindKeys(obj, bombButton.SceneObject, Key.B, Key.None, PadButton.West);
+            if (optionButton != null) BindOptionKeys(obj, optionButton);
         });
         return manager!;
     }
@@ -182,6 +208,44 @@ public static class PlayerFactory
         return b;
     }
 
+    static SceneObject Avatar(SceneObject root, PlayerModelHooks? model, bool battle)
+    {
+        var avatar = model?.BuildAvatar?.Invoke(root.Transform, battle) ?? Child(root, battle ? "BattleAvator" : "NormalAvator");
+        if (avatar.Transform.Parent != root.Transform) avatar.Transform.SetParent(root.Transform, keepWorld: false);
+        return avatar;
+    }
+
+    static ParticleSystem StoppedParticles(SceneObject obj)
+    {
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        return ps;
+    }
+
+    /// <summary>
+    /// The countdown icon of a timed item effect: the item's icon with a radial fill over it, 96 pixels square.
+    /// The HUD puts the controller's icon parent where it wants the icons to line up.
+    /// </summary>
+    public static Template BuffIconTemplate { get; } = new CodeTemplate("BuffIcon", parent =>
+    {
+        var obj = new SceneObject("BuffIcon", parent);
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(96f, 96f);
+        var timer = obj.AddComponent<BuffIconTimer>();
+        var icon = new SceneObject("Icon", obj.Transform);
+        icon.AddComponent<RectTransform>().Stretch(8f, 8f, 8f, 8f);
+        timer.buffImage = icon.AddComponent<Image>();
+        timer.buffImage.RaycastTarget = false;
+        var circle = new SceneObject("Circle", obj.Transform);
+        circle.AddComponent<RectTransform>().Stretch();
+        timer.circleImage = circle.AddComponent<Image>();
+        timer.circleImage.SpriteName = "circle";
+        timer.circleImage.Type = ImageType.Filled;
+        timer.circleImage.FillMethod = FillMethod.Radial360;
+        timer.circleImage.Color = new Color(0f, 0f, 0f, 0.45f);
+        timer.circleImage.RaycastTarget = false;
+        return obj;
+    });
+
     static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
     {
         var obj = new SceneObject(name, parent.Transform);
@@ -196,7 +260,7 @@ public static class PlayerFactory
         var placeholder = new CodeTemplate(name, parent =>
         {
             var obj = new SceneObject(name, parent);
-            obj.AddComponent<RemoveAfter>().seconds = 1f;
+            obj.AddComponent<RemoveAfter>().seconds = 0.5f;
             return obj;
         });
         AssetRegistry.Add<Template>(name, placeholder);

@@ -29,7 +29,8 @@ public static class VirtualButtons
     /// <summary>The binding went from held to released in this frame.</summary>
     public static bool GetButtonUp(string name) => !GetButton(name) && WasHeld(Get(name));
 
-    // Held last frame: held now and pressed now are told apart per key, so a second key joining a held one is no new press.
+    // Held in the previous frame, read back per key from this frame's state and edges: a second key
+    // joining one already held is no new press.
     static bool WasHeld(Binding b) =>
         b.Keys.Any(k => Input.GetKey(k) && !Input.GetKeyDown(k) || Input.GetKeyUp(k))
         || b.Pads.Any(p => Input.GetPad(p) && !Input.GetPadDown(p) || Input.GetPadUp(p));

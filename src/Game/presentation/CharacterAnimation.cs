@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 
 /// <summary>
@@ -53,8 +54,20 @@ public class CharacterAnimation : Component
     IEnumerable<Transform?> Bones() =>
         [hips, spine, chest, neck, head, skirt, upperArmL, lowerArmL, upperArmR, lowerArmR, upperLegL, lowerLegL, upperLegR, lowerLegR];
 
-    /// <summary>Pulls the parameters from wherever they live; the base keeps the fields as they are.</summary>
-    protected virtual void ReadParameters() { }
+    /// <summary>The animator whose parameters drive the pose; without one the fields are used as set.</summary>
+    public Animator? animator;
+
+    void ReadParameters()
+    {
+        if (animator == null || animator.IsDestroyed) return;
+        Speed = animator.GetFloat("Speed");
+        IsGround = !animator.HasParameter("isGround") || animator.GetBool("isGround");
+        IsJump = animator.GetBool("isJump");
+        IsDash = animator.GetBool("isDash");
+        IsDamaged = animator.GetBool("isDamaged");
+        if (animator.ConsumeTrigger("isShock")) Shock();
+        Playback = animator.Speed;
+    }
 
     protected override void Update()
     {

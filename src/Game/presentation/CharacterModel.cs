@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.SpringBones;
@@ -89,8 +90,14 @@ public static class CharacterModel
         var look = ctx.Look;
         bool battle = outfit == Outfit.Battle;
         var root = new SceneObject(battle ? "BattleAvator" : "NormalAvator", parent);
+        var animator = root.AddComponent<Animator>();
+        animator.AddParameter("Speed", AnimatorParameterType.Float);
+        animator.AddParameter("isGround", AnimatorParameterType.Bool, 1f);
+        foreach (var b in new[] { "isJump", "isDash", "isDamaged" }) animator.AddParameter(b, AnimatorParameterType.Bool);
+        animator.AddParameter("isShock", AnimatorParameterType.Trigger);
         var anim = root.AddComponent<CharacterAnimation>();
         anim.outfit = outfit;
+        anim.animator = animator;
 
         // ---- skeleton -------------------------------------------------------------------------
         var hips = Bone(root.Transform, "Hips", new Vector3(0f, 0.70f, 0f));

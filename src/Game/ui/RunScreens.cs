@@ -55,18 +55,39 @@ public static class RunScreens
         "次へ", "スキップ", "ホームへ", "×", "+",
     ];
 
+    /// <summary>Puts the screens into every run scene built from now on.</summary>
+    public static void Install() => MainScene.BuildScreens = o => Build(o);
+
     /// <summary>
-    /// Builds the screens around the scene's screen controller and wires it. With <paramref name="createInputManager"/>
-    /// the thumb buttons also get the input manager that feeds the player's input latches, with their keys.
+    /// Builds the screens of a run scene. The scene's own three buttons, already wired to the input manager and its
+    /// keys, are restyled in place as the thumb buttons.
     /// </summary>
-    public static RunScreenObjects Build(MainUIManager ui, GameManager gameManager, PlayerController? player, bool createInputManager = true)
+    public static RunScreenObjects Build(MainSceneObjects scene)
+    {
+        var input = scene.Input;
+        var controls = input.jumpButton != null && input.dashButton != null && input.bombButton != null
+            ? new Controls(input.jumpButton, input.dashButton, input.bombButton, scene.ControlCanvas)
+            : null;
+        return Build(scene.MainUIManager, scene.GameManager, scene.PlayerController, controls, createInputManager: controls == null);
+    }
+
+    /// <summary>The scene's existing control buttons and the canvas that holds them.</summary>
+    public sealed record Controls(ExtensionButton Jump, ExtensionButton Dash, ExtensionButton Bomb, SceneObject? Canvas);
+
+    /// <summary>
+    /// Builds the screens around the scene's screen controller and wires it. Without <paramref name="controls"/> the
+    /// thumb buttons are made here; with <paramref name="createInputManager"/> they also get the input manager that
+    /// feeds the player's input latches, with their keys.
+    /// </summary>
+    public static RunScreenObjects Build(MainUIManager ui, GameManager gameManager, PlayerController? player,
+        Controls? controls = null, bool createInputManager = true)
     {
         RunScreenObjects? built = null;
-        Runtime.Batch(() => built = BuildAll(ui, gameManager, player, createInputManager));
+        Runtime.Batch(() => built = BuildAll(ui, gameManager, player, controls, createInputManager));
         return built!;
     }
 
-    static RunScreenObjects BuildAll(MainUIManager ui, GameManager gm, PlayerController? player, bool createInputManager)
+    static RunScreenObjects BuildAll(MainUIManager ui, GameManager gm, PlayerController? player, Controls? controls, bool createInputManager)
     {
         Glyphs.Require(Texts);
         HudArt.RegisterAll();
@@ -74,7 +95,7 @@ public static class RunScreens
         gm.mainUIManager = ui;
         if (player != null) ui.playerStatus ??= player.playerStatus;
 
-        var hud = BuildHud(ui, gm, player);
+        var hud = BuildHud(ui, gm, player, controls);
         var pause = BuildPause(ui, gm);
         var result = BuildResult(ui, gm);
         BuildFadeCover();
@@ -119,7 +140,7 @@ public static class RunScreens
 
     sealed record Hud(ExtensionButton Jump, ExtensionButton Dash, ExtensionButton Bomb, Button Option);
 
-    static Hud BuildHud(MainUIManager ui, GameManager gm, PlayerController? player)
+    static Hud BuildHud(MainUIManager ui, GameManager gm, PlayerController? player, Controls? controls)
     {
         var canvasObj = NewCanvas("HeaderCanvas", 0);
         ui.headerCanvas = canvasObj.GetComponent<Canvas>();
@@ -221,10 +242,44 @@ public static class RunScreens
         ui.operateTextObj = manual.SceneObject;
 
         // The thumb buttons: dash under the left thumb, jump and bomb under the right.
-        var dash = RoundButton<ExtensionButton>(root, "DashButton", HudArt.Dash, "ダッシュ", "Shift", Sky, new Vector2(0, 0), new Vector2(56, 56), 260, 0.46f);
-        var jump = RoundButton<ExtensionButton>(root, "JumpButton", HudArt.Jump, "ジャンプ", "Space", Orange, new Vector2(1, 0), new Vector2(-56, 56), 280, 0.46f);
-        var bomb = RoundButton<ExtensionButton>(root, "BombButton", "bomb", "ボム", "B", Berry, new Vector2(1, 0), new Vector2(-372, 70), 196, 0.5f);
+        var parent = root;
+        if (controls?.Canvas is { } controlCanvas)
+        {
+            // The scene's control canvas stays (the buttons live there); it draws right over the display.
+            var c = controlCanvas.GetComponent<Canvas>();
+            if (c != null)
+            {
+                c.SortOrder = 1;
+                c.ReferenceResolution = Reference;
+                c.MatchWidthOrHeight = 0.5f;
+            }
+            parent = SafeArea(controlCanvas.Transform);
+        }
+        var dash = ThumbButton(controls?.Dash, parent, "DashButton", HudArt.Dash, "ダッシュ", "Shift", Sky, new Vector2(0, 0), new Vector2(56, 56), 260, 0.46f);
+        var jump = ThumbButton(controls?.Jump, parent, "JumpButton", HudArt.Jump, "ジャンプ", "Space", Orange, new Vector2(1, 0), new Vector2(-56, 56), 280, 0.46f);
+        var bomb = ThumbButton(controls?.Bomb, parent, "BombButton", "bomb", "ボム", "B", Berry, new Vector2(1, 0), new Vector2(-372, 70), 196, 0.5f);
         return new Hud(jump, dash, bomb, option);
+    }
+
+    /// <summary>A round thumb button: made here, or an existing button moved and dressed the same way.</summary>
+    static ExtensionButton ThumbButton(ExtensionButton? existing, Transform parent, string name, string icon, string label, string key,
+        Color color, Vector2 anchor, Vector2 position, float size, float iconShare)
+    {
+        if (existing == null) return RoundButton<ExtensionButton>(parent, name, icon, label, key, color, anchor, position, size, iconShare);
+        var obj = existing.SceneObject;
+        obj.Transform.SetParent(parent, keepWorld: false);
+        var t = obj.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).SceneObject;
+            child.SetActive(false);
+            World.Destroy(child);
+        }
+        obj.Transform.LocalScale = Vector3.One;
+        var img = obj.GetComponent<Image>() ?? obj.AddComponent<Image>();
+        existing.TargetGraphic = img;
+        Dress(img, icon, label, key, color, anchor, position, size, iconShare);
+        return existing;
     }
 
     static Template BuffIconTemplate() => new CodeTemplate("BuffIcon", parent =>
@@ -543,6 +598,16 @@ public static class RunScreens
         var img = Ui.Image(parent, name, HudArt.RoundButton, color, anchor, position, new Vector2(size, size));
         var button = img.SceneObject.AddComponent<T>();
         button.TargetGraphic = img;
+        Dress(img, icon, label, key, color, anchor, position, size, iconShare);
+        return button;
+    }
+
+    static void Dress(Image img, string icon, string? label, string? key, Color color, Vector2 anchor, Vector2 position, float size, float iconShare)
+    {
+        img.SpriteName = HudArt.RoundButton;
+        img.Type = ImageType.Simple;
+        img.Color = color;
+        img.RectTransform.Pin(anchor, position, new Vector2(size, size));
         float iconY = label != null ? size * 0.07f : 0f;
         var iconImg = Icon(img.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(0, iconY), size * iconShare);
         iconImg.GetComponent<Image>()!.PreserveAspect = true;
@@ -552,7 +617,6 @@ public static class RunScreens
             Outline(t, color * new Color(0.55f, 0.55f, 0.6f), 3);
         }
         if (key != null) KeyChip(img.Transform, key, new Vector2(0.5f, 1), new Vector2(0, 20));
-        return button;
     }
 
     static Button WideButton(Transform panel, string name, string label, string? icon, string? key, Color color, Vector2 position)

@@ -55,6 +55,13 @@ public class MixerTests
     }
 
     [Fact]
+    public void The_game_mixer_is_found_by_its_resource_name()
+    {
+        Assert.Same(AudioMixer.Main, AudioMixer.Find("AudioMixer"));
+        Assert.Null(AudioMixer.Find("OtherMixer"));
+    }
+
+    [Fact]
     public void Each_group_volume_acts_only_on_its_own_player()
     {
         mixer.MusicPlayer.Play(Level(0.1f, name: "m"));

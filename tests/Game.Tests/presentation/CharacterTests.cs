@@ -98,10 +98,10 @@ public class CharacterAnimationTests
     public void The_run_cycle_swings_the_legs_and_its_pace_follows_the_speed()
     {
         var (_, anim, host) = Make();
-        anim.Speed = 2f;
+        anim.animator!.SetFloat("Speed", 2f);
         host.Run(60);
         int slow = StrideFlips(anim, host, 4f);
-        anim.Speed = 9f;
+        anim.animator!.SetFloat("Speed", 9f);
         host.Run(60);
         int fast = StrideFlips(anim, host, 4f);
         Assert.True(slow >= 8, $"slow run flipped {slow} times");
@@ -114,10 +114,10 @@ public class CharacterAnimationTests
     public void Dashing_leans_her_forward_more_than_running()
     {
         var (_, anim, host) = Make();
-        anim.Speed = 6f;
+        anim.animator!.SetFloat("Speed", 6f);
         host.Run(120);
         float run = Enumerable.Range(0, 60).Select(_ => { host.Step(); return ForwardLean(anim); }).Average();
-        anim.IsDash = true;
+        anim.animator!.SetBool("isDash", true);
         host.Run(120);
         float dash = Enumerable.Range(0, 60).Select(_ => { host.Step(); return ForwardLean(anim); }).Average();
         Assert.True(run > 0.1f, $"running lean {run}");
@@ -130,11 +130,11 @@ public class CharacterAnimationTests
         var (avatar, anim, host) = Make();
         var footL = avatar.Transform.FindDeep("FootL")!;
         float standing = footL.Position.Y;
-        anim.IsGround = false;
+        anim.animator!.SetBool("isGround", false);
         host.Run(12);
         Assert.True(footL.Position.Y > standing + 0.15f, $"foot at {footL.Position.Y}, standing {standing}");
         Assert.True(anim.AirWeight > 0.9f);
-        anim.IsGround = true;
+        anim.animator!.SetBool("isGround", true);
         host.Run(30);
         Assert.True(anim.AirWeight < 0.01f);
         Assert.Equal(standing, footL.Position.Y, 0.03f);
@@ -144,9 +144,9 @@ public class CharacterAnimationTests
     public void A_shock_staggers_her_back_with_closed_eyes_then_she_recovers()
     {
         var (avatar, anim, host) = Make();
-        anim.Speed = 6f;
+        anim.animator!.SetFloat("Speed", 6f);
         host.Run(60);
-        anim.Shock();
+        anim.animator!.SetTrigger("isShock");
         host.Run(15);
         Assert.True(ForwardLean(anim) < -0.1f, $"should lean back, {ForwardLean(anim)}");
         Assert.False(anim.eyesOpen!.ActiveSelf);
@@ -170,7 +170,7 @@ public class CharacterAnimationTests
     public void Knocked_back_she_lurches_backwards()
     {
         var (_, anim, host) = Make();
-        anim.Speed = -5f;
+        anim.animator!.SetFloat("Speed", -5f);
         host.Run(60);
         Assert.True(ForwardLean(anim) < 0f);
     }
@@ -181,7 +181,7 @@ public class CharacterAnimationTests
         var (avatar, anim, host) = Make();
         foreach (var v in new[] { float.NaN, float.PositiveInfinity, -1000f, 1000f })
         {
-            anim.Speed = v;
+            anim.animator!.SetFloat("Speed", v);
             host.Run(5);
         }
         anim.Advance(float.NaN);
@@ -210,12 +210,12 @@ public class HairSwingTests
         float restBehind = tip.Position.Z - head.Position.Z;
 
         float minHeadDistance = float.MaxValue, maxTrail = 0f;
-        anim.Speed = 9f;
+        anim.animator!.SetFloat("Speed", 9f);
         for (int i = 0; i < 120; i++)
         {
             // Accelerating forward, with a hop in the middle.
             player.Transform.Position += new Vector3(0f, 0f, 3f * MathF.Min(1f, i / 30f) / 60f);
-            anim.IsGround = i is < 50 or > 80;
+            anim.animator!.SetBool("isGround", i is < 50 or > 80);
             host.Step();
             var headCentre = head.TransformPoint(new Vector3(0f, 0.19f, 0f));
             foreach (var name in new[] { "TailL2", "TailL3", "TailL4", "TailL5" })
@@ -224,5 +224,31 @@ public class HairSwingTests
         }
         Assert.True(maxTrail > 0.03f, $"the tail never trailed ({maxTrail})");
         Assert.True(minHeadDistance > 0.2f, $"a tail bone came to {minHeadDistance} of the head centre");
+    }
+}
+
+public class CharacterAnimatorFeedTests
+{
+    public CharacterAnimatorFeedTests() => Runtime.Reset();
+
+    [Fact]
+    public void The_shock_trigger_is_taken_once_and_the_animator_speed_scales_the_cycle()
+    {
+        var avatar = CharacterModel.Build(null, Outfit.Battle);
+        var animator = avatar.GetComponent<Engine.Animation.Animator>()!;
+        var anim = avatar.GetComponent<CharacterAnimation>()!;
+        var host = new HeadlessHost(1f / 60f);
+        host.Step();
+        animator.SetTrigger("isShock");
+        host.Step();
+        Assert.False(animator.GetTrigger("isShock"));
+        Assert.True(anim.ShockTime < 0.1f);
+
+        animator.SetFloat("Speed", 6f);
+        animator.Speed = 0f;
+        host.Step();
+        float phase = anim.Phase;
+        host.Run(10);
+        Assert.Equal(phase, anim.Phase);
     }
 }

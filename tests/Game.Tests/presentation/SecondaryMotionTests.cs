@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.SpringBones;
@@ -211,8 +212,6 @@ public class SwayBonePlaneColliderExTests
 public class SwayBoneExTests
 {
     public SwayBoneExTests() => Runtime.Reset();
-
-    sealed class Animator : Component { }
 
     [Fact]
     public void A_start_delay_waits_one_late_step_and_starts_from_that_frames_pose()
