@@ -40,12 +40,10 @@ public class SlideNumberEffectController : Component
     {
         targetNumber = to;
         speed = (to - number) / duration;
-        // A zero or broken duration has no speed to run at: the count-up lands at once.
-        if (!float.IsFinite(speed)) speed = 0f;
         Stop();
-        if (!SceneObject.ActiveInHierarchy)
+        // A count-up without time to run in (no duration, or a hidden counter with no frames) lands at once.
+        if (!(duration > 0f) || !float.IsFinite(speed) || !SceneObject.ActiveInHierarchy)
         {
-            // A hidden counter has no frames to count in; it shows the end at once.
             number = targetNumber;
             Write(number);
             Complete();
