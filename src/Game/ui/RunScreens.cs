@@ -47,7 +47,7 @@ public static class RunScreens
     [
         "スコア", "残り時間", "秒", "ゴールまで", "m", "スタミナ", "%", "ボム", ReadyText, GoText,
         "ジャンプ", "ダッシュ", "Space", "Shift", "B", "Esc", "R", "H", "Enter", "S",
-        "操作方法", "ジャンプ：Space・↑　　ダッシュ：Shift（長押し）　　ボム：B", "ポーズ：Esc　　画面のボタンでも操作できます",
+        "操作方法", "Space / ↑", "Shift 長押し", "ポーズ",
         "ポーズ", "つづける", "リスタート", "ホームへ戻る", "音量設定", "Esc：つづける",
         ClearHeadline, FailedHeadline, "スタミナ切れ", "タイムオーバー",
         "ステージスコア", "クリアボーナス", "残りタイム", "1秒ごとに", "難易度ボーナス", "合計スコア", "獲得コイン",
@@ -216,7 +216,7 @@ public static class RunScreens
         ui.goObj = go;
 
         // What an item did, over the runner.
-        var effect = Label(root, "EffectText", "", 54, Color.White, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(1200, 90), FontWeight.Bold);
+        var effect = Label(root, "EffectText", "", 54, Color.White, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1200, 90), FontWeight.Bold);
         Outline(effect, Outlined, 4);
         effect.Enabled = false;
         var effectTween = effect.SceneObject.AddComponent<TweenAnimation>();
@@ -231,14 +231,19 @@ public static class RunScreens
             player.textAnimation ??= effectTween;
         }
 
-        // Operating instructions, between the thumbs.
-        var manual = Ui.Image(root, "OperateTextObj", HudArt.Pill, ChipColor with { A = 0.6f }, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(800, 150));
+        // Operating instructions: a card under the timer, clear of the thumbs and of the runner.
+        var manual = Ui.Image(root, "OperateTextObj", HudArt.Pill, ChipColor with { A = 0.55f }, new Vector2(0.5f, 1), new Vector2(0, -156), new Vector2(600, 150));
         manual.Type = ImageType.Sliced;
-        manual.SliceScale = 0.9f;
+        manual.SliceScale = 0.8f;
         manual.RaycastTarget = false;
-        Label(manual.Transform, "Title", "操作方法", 28, Gold, Alignment.UpperCenter, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(760, 36), FontWeight.Bold);
-        Label(manual.Transform, "Keys", "ジャンプ：Space・↑　　ダッシュ：Shift（長押し）　　ボム：B", 27, Color.White, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(780, 40), FontWeight.Bold);
-        Label(manual.Transform, "More", "ポーズ：Esc　　画面のボタンでも操作できます", 24, new Color(1, 1, 1, 0.75f), Alignment.LowerCenter, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(780, 34));
+        Label(manual.Transform, "Title", "操作方法", 26, Gold, Alignment.UpperCenter, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(560, 34), FontWeight.Bold);
+        (string Action, string Key)[] lines = [("ジャンプ", "Space / ↑"), ("ダッシュ", "Shift 長押し"), ("ボム", "B"), ("ポーズ", "Esc")];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float x = i % 2 == 0 ? 24 : 312, y = -50 - (i / 2) * 46;
+            Label(manual.Transform, "Action" + i, lines[i].Action, 26, new Color(1, 1, 1, 0.75f), Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x, y), new Vector2(110, 40), FontWeight.Bold);
+            Label(manual.Transform, "Key" + i, lines[i].Key, 26, Color.White, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x + 112, y), new Vector2(170, 40), FontWeight.Bold);
+        }
         ui.operateTextObj = manual.SceneObject;
 
         // The thumb buttons: dash under the left thumb, jump and bomb under the right.
@@ -295,6 +300,8 @@ public static class RunScreens
         sweep.FillOrigin = 2;
         sweep.FillAmount = 0f;
         sweep.RaycastTarget = false;
+        var fallback = back.SceneObject.AddComponent<FallbackSprite>();
+        fallback.image = icon;
         var timer = back.SceneObject.AddComponent<BuffIconTimer>();
         timer.buffImage = icon;
         timer.circleImage = sweep;
@@ -399,15 +406,14 @@ public static class RunScreens
         ui.coinText = coins;
 
         // Experience section.
-        var exp = Ui.Node(panel, "ExpGroup", new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(960, 560)).Transform;
+        var exp = Ui.Node(panel, "ExpGroup", new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(960, 540)).Transform;
         ui.expGroup = exp.SceneObject;
         exp.SceneObject.SetActive(false);
-        Label(exp, "Title", "経験値", 40, Muted, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(600, 56), FontWeight.Bold);
         var levelUpBadge = Tag(exp, "LevelUpBadge", "レベルアップ！", Berry);
-        levelUpBadge.RectTransform().AnchoredPosition = new Vector2(0, -70);
-        var levelText = Label(exp, "LevelText", "", 92, Ink, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(900, 120), FontWeight.Bold);
+        levelUpBadge.RectTransform().AnchoredPosition = new Vector2(0, 0);
+        var levelText = Label(exp, "LevelText", "", 92, Ink, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(900, 112), FontWeight.Bold);
         ui.levelText = levelText;
-        var currentLevel = Label(exp, "CurrentLevel", "", 92, Ink, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(900, 120), FontWeight.Bold);
+        var currentLevel = Label(exp, "CurrentLevel", "", 92, Ink, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(900, 112), FontWeight.Bold);
         currentLevel.SceneObject.AddComponent<BoundText>().source = () => "LV " + LevelOf(ui.totalExp).ToString(CultureInfo.InvariantCulture);
         var watch = exp.SceneObject.AddComponent<ShowWhen>();
         watch.condition = () => levelText.Value.Length == 0;
@@ -416,27 +422,29 @@ public static class RunScreens
         badgeWatch.condition = () => levelText.Value.Length > 0;
         badgeWatch.target = levelUpBadge;
 
-        var expBar = Ui.Slider(exp, "ExpSlider", new Vector2(0.5f, 1), new Vector2(0, -276), new Vector2(880, 48), Sky, 0, 1, 0);
+        Label(exp, "ExpTitle", "経験値", 28, Muted, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(40, -172), new Vector2(200, 36), FontWeight.Bold);
+        var expBar = Ui.Slider(exp, "ExpSlider", new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(880, 44), Sky, 0, 1, 0);
         MakeGauge(expBar, new Color(0.86f, 0.85f, 0.93f));
         ui.expSlider = expBar;
         var max = Tag(exp, "LevelMaxObj", "レベルMAX！", Gold);
-        max.RectTransform().AnchoredPosition = new Vector2(0, -346);
+        max.RectTransform().Pin(new Vector2(1, 1), new Vector2(-40, -162), new Vector2(300, 48));
         max.GetComponentInChildren<Text>(includeInactive: true)!.Color = Color.FromHex("#7A4A00");
         ui.levelMaxObj = max;
 
-        var costRow = Row(exp, "CostUpRow", -420, "スキル枠");
+        var costRow = Row(exp, "CostUpRow", -280, "スキル枠");
         ui.costUpText = Label(costRow, "CostUpText", "", 44, Mint, Alignment.MiddleRight, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(520, 70), FontWeight.Bold);
         var costWatch = exp.SceneObject.AddComponent<ShowWhen>();
         costWatch.condition = () => ui.costUpText!.Value.Length > 0;
         costWatch.target = costRow.SceneObject;
         costRow.SceneObject.SetActive(false);
 
-        var skillRow = Ui.Image(exp, "NewSkillRow", HudArt.Pill, RowColor, new Vector2(0.5f, 1), new Vector2(0, -508), new Vector2(960, 150));
+        var skillRow = Ui.Image(exp, "NewSkillRow", HudArt.Pill, RowColor, new Vector2(0.5f, 1), new Vector2(0, -368), new Vector2(960, 156));
         skillRow.Type = ImageType.Sliced;
         skillRow.SliceScale = 0.8f;
         skillRow.RaycastTarget = false;
         Label(skillRow.Transform, "Title", "新しいスキル", 36, Ink, Alignment.UpperLeft, new Vector2(0, 1), new Vector2(28, -16), new Vector2(300, 50), FontWeight.Bold);
-        ui.getSkillText = Label(skillRow.Transform, "GetSkillText", "", 34, Berry, Alignment.UpperRight, new Vector2(1, 1), new Vector2(-28, -16), new Vector2(600, 130), FontWeight.Bold);
+        ui.getSkillText = Label(skillRow.Transform, "GetSkillText", "", 30, Berry, Alignment.UpperRight, new Vector2(1, 1), new Vector2(-28, -14), new Vector2(600, 136), FontWeight.Bold);
+        ui.getSkillText.LineSpacing = 0.95f;
         var skillWatch = exp.SceneObject.AddComponent<ShowWhen>();
         skillWatch.condition = () => ui.getSkillText!.Value.Length > 0;
         skillWatch.target = skillRow.SceneObject;
