@@ -231,18 +231,18 @@ public static class RunScreens
             player.textAnimation ??= effectTween;
         }
 
-        // Operating instructions: a card under the timer, clear of the thumbs and of the runner.
-        var manual = Ui.Image(root, "OperateTextObj", HudArt.Pill, ChipColor with { A = 0.55f }, new Vector2(0.5f, 1), new Vector2(0, -156), new Vector2(600, 150));
+        // Operating instructions: a card under the distance, clear of the thumbs, the runner and the left column.
+        var manual = Ui.Image(root, "OperateTextObj", HudArt.Pill, ChipColor with { A = 0.55f }, new Vector2(1, 1), new Vector2(-32, -156), new Vector2(560, 150));
         manual.Type = ImageType.Sliced;
         manual.SliceScale = 0.8f;
         manual.RaycastTarget = false;
-        Label(manual.Transform, "Title", "操作方法", 26, Gold, Alignment.UpperCenter, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(560, 34), FontWeight.Bold);
+        Label(manual.Transform, "Title", "操作方法", 26, Gold, Alignment.UpperCenter, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(520, 34), FontWeight.Bold);
         (string Action, string Key)[] lines = [("ジャンプ", "Space / ↑"), ("ダッシュ", "Shift 長押し"), ("ボム", "B"), ("ポーズ", "Esc")];
         for (int i = 0; i < lines.Length; i++)
         {
-            float x = i % 2 == 0 ? 24 : 312, y = -50 - (i / 2) * 46;
-            Label(manual.Transform, "Action" + i, lines[i].Action, 26, new Color(1, 1, 1, 0.75f), Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x, y), new Vector2(110, 40), FontWeight.Bold);
-            Label(manual.Transform, "Key" + i, lines[i].Key, 26, Color.White, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x + 112, y), new Vector2(170, 40), FontWeight.Bold);
+            float x = i % 2 == 0 ? 20 : 290, y = -50 - (i / 2) * 46;
+            Label(manual.Transform, "Action" + i, lines[i].Action, 26, new Color(1, 1, 1, 0.75f), Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x, y), new Vector2(104, 40), FontWeight.Bold);
+            Label(manual.Transform, "Key" + i, lines[i].Key, 26, Color.White, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x + 104, y), new Vector2(160, 40), FontWeight.Bold);
         }
         ui.operateTextObj = manual.SceneObject;
 
