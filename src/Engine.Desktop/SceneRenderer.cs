@@ -22,6 +22,7 @@ sealed class SceneRenderer
     int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locEmission, locUnlit, locViewPos, locFogColor, locFogParams, locTiling;
     int locToWorld, locToSky, locTop, locHorizon, locGround, locCloud, locSun, locSunDir, locClouds, locStars, locSunSize;
     Vector3 cameraPos, cameraRight, cameraUp, cameraForward;
+    DirectionalLight? light;
     Color fogColor;
     float fogStart, fogEnd;
     bool fogOn;
@@ -96,6 +97,7 @@ sealed class SceneRenderer
         cameraForward = Vector3.Transform(Vector3.UnitZ, rot);
         cameraUp = Vector3.Transform(Vector3.UnitY, rot);
         cameraRight = Vector3.Transform(Vector3.UnitX, rot);
+        light = World.FindObjectsOfType<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
         fogOn = RenderSettings.Fog;
         fogColor = RenderSettings.FogColor;
         fogStart = RenderSettings.FogStart;
@@ -130,11 +132,11 @@ sealed class SceneRenderer
         if (m == null) return;
         Raylib.SetShaderValueMatrix(sky, locToWorld, Coordinates.DrawingToWorldForShader(Matrix4x4.Identity));
         Raylib.SetShaderValueMatrix(sky, locToSky, Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(RenderSettings.SkyRotation(m)))));
-        Raylib.SetShaderValue(sky, locTop, Rgb(m.GetColor("_TopColor")), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locHorizon, Rgb(m.GetColor("_HorizonColor")), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locGround, Rgb(m.GetColor("_GroundColor")), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locCloud, Rgb(m.GetColor("_CloudColor")), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSun, Rgb(m.GetColor("_SunColor")), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locTop, SkyColor(m, "_TopColor"), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locHorizon, SkyColor(m, "_HorizonColor"), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locGround, SkyColor(m, "_GroundColor"), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locCloud, SkyColor(m, "_CloudColor"), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSun, SkyColor(m, "_SunColor"), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSunDir, -LightDirection(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locClouds, m.GetFloat("_Clouds"), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, locStars, m.GetFloat("_Stars"), ShaderUniformDataType.Float);
@@ -151,18 +153,18 @@ sealed class SceneRenderer
         Rlgl.EnableDepthTest();
     }
 
-    static DirectionalLight? Light() =>
-        World.FindObjectsOfType<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
+    /// <summary>A sky colour property; a plain material without it shows its own colour.</summary>
+    static Vector3 SkyColor(Material m, string name) => Rgb(m.Colors.TryGetValue(name, out var c) ? c : m.Color);
 
-    static Vector3 LightDirection()
+    /// <summary>Where the light travels (world); without a light, from above and a little behind the viewer.</summary>
+    Vector3 LightDirection()
     {
-        var d = Light()?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var d = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitY;
     }
 
     void SetLighting()
     {
-        var light = Light();
         var lightColor = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.8f);
         Raylib.SetShaderValue(lit, locLightDir, Coordinates.ToDrawing(LightDirection()), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locLightColor, lightColor, ShaderUniformDataType.Vec3);
