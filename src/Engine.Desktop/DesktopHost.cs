@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Raylib_cs;
 
@@ -62,11 +63,32 @@ public static class DesktopHost
         (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
     ];
 
-    /// <summary>True when the environment names a display server to open a window on.</summary>
-    public static bool DisplayAvailable() =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when there is a display server to open a window on.</summary>
+    public static bool DisplayAvailable() => DisplayProblem() == null;
+
+    /// <summary>Why no window can be opened, or null when one can.</summary>
+    /// <remarks>
+    /// On Linux the window library talks to an X server (Wayland sessions provide one) and crashes the process when
+    /// it cannot reach it, so the server is tried here first.
+    /// </remarks>
+    static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return DisplayUnavailableException.DefaultMessage;
+        try
+        {
+            var handle = X11.XOpenDisplay(display);
+            if (handle == IntPtr.Zero)
+                return $"Cannot open the display '{display}': run with --headless, or under a virtual display (xvfb-run ...)";
+            X11.XCloseDisplay(handle);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return "No X11 client library (libX11) found: run with --headless, or install it";
+        }
+    }
 
     /// <summary>
     /// Runs the window until it is closed or the frame limit is reached. <paramref name="beforeFirstFrame"/> runs once the
@@ -76,7 +98,7 @@ public static class DesktopHost
     /// <exception cref="DisplayUnavailableException">No display to open the window on.</exception>
     public static int Run(DesktopHostOptions options, Action? beforeFirstFrame = null)
     {
-        if (!DisplayAvailable()) throw new DisplayUnavailableException();
+        if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -193,4 +215,13 @@ public static class DesktopHost
         }
         return new InputSnapshot { KeysHeld = keys, PadHeld = pad, Pointers = pointers, Wheel = Raylib.GetMouseWheelMove() };
     }
+}
+
+static partial class X11
+{
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    internal static partial int XCloseDisplay(IntPtr display);
 }
