@@ -1,0 +1,29 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// The store the game reads and writes. The host opens the save file at start-up
+/// (<see cref="OpenForDataDir"/>); until then, and in tests that do not set one, it is a memory store.
+/// </summary>
+public static class KeyValueStore
+{
+    static IKeyValueStore current = new MemoryKeyValueStore();
+
+    public static IKeyValueStore Current
+    {
+        get => current;
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Opens (or creates) the save database in <paramref name="dataDir"/>, or in the user data folder when it is null,
+    /// and makes it <see cref="Current"/>. The store that was current before is disposed if it can be.
+    /// </summary>
+    public static SqliteKeyValueStore OpenForDataDir(string? dataDir)
+    {
+        var store = SqliteKeyValueStore.OpenInFolder(DataFolder.Resolve(dataDir));
+        var previous = current;
+        current = store;
+        if (!ReferenceEquals(previous, store) && previous is IDisposable d) d.Dispose();
+        return store;
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
+{
+    public static Padding All(float p) => new(p, p, p, p);
+}
+
+/// <summary>Overrides what a layout group uses for a child's size, or keeps the child out of the layout.</summary>
+public sealed class LayoutElement : Component
+{
+    public float PreferredWidth { get; set; } = -1f;
+    public float PreferredHeight { get; set; } = -1f;
+    public bool IgnoreLayout { get; set; }
+}
+
+/// <summary>
+/// Places the active children of its object. Children are anchored to the top-left of the group; their pivots are
+/// kept. With <see cref="FitContent"/> the group also sizes itself along its stacking direction to hold them
+/// (the content of a scroll view).
+/// </summary>
+public abstract class LayoutGroup : Component
+{
+    public Padding Padding { get; set; }
+    public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
+    public bool FitContent { get; set; }
+
+    protected override void Wake()
+    {
+        if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
+    }
+
+    protected List<RectTransform> LaidChildren()
+    {
+        var list = new List<RectTransform>();
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var o = t.GetChild(i).SceneObject;
+            if (!o.ActiveSelf || o.IsDestroyed) continue;
+            var rt = o.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            if (o.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;
+            list.Add(rt);
+        }
+        return list;
+    }
+
+    protected static Vector2 SizeOf(RectTransform child)
+    {
+        var s = child.Size;
+        if (child.SceneObject.GetComponent<LayoutElement>() is { } le)
+        {
+            if (le.PreferredWidth >= 0) s.X = le.PreferredWidth;
+            if (le.PreferredHeight >= 0) s.Y = le.PreferredHeight;
+        }
+        return s;
+    }
+
+    /// <summary>Puts a child's top-left corner at (x, y) measured from the group's top-left (y down).</summary>
+    protected void PlaceChild(RectTransform child, float x, float y, Vector2 size)
+    {
+        var own = this.RectTransform().Rect;
+        child.AnchorMin = child.AnchorMax = new Vector2(0, 1);
+        child.SizeDelta = size;
+        // Anchor point (0,1) of our rect relative to our pivot is (own.X, own.YMax); anchored position is from there.
+        child.AnchoredPosition = new Vector2(x + size.X * child.Pivot.X, -(y + size.Y * (1 - child.Pivot.Y)));
+        _ = own;
+    }
+
+    /// <summary>The size this group needs for its children (used by <see cref="FitContent"/>).</summary>
+    public abstract Vector2 ContentSize();
+
+    internal abstract void Arrange();
+
+    internal void Fit()
+    {
+        if (!FitContent) return;
+        var rt = this.RectTransform();
+        var need = ContentSize();
+        int axis = FitAxis;
+        if (axis == 0 || axis == 2) rt.SetSize(0, need.X);
+        if (axis == 1 || axis == 2) rt.SetSize(1, need.Y);
+    }
+
+    /// <summary>0 width, 1 height, 2 both.</summary>
+    protected abstract int FitAxis { get; }
+
+    protected (float X, float Y) AlignOffset(float usedW, float usedH)
+    {
+        var r = this.RectTransform().Rect;
+        float freeW = r.Width - Padding.Left - Padding.Right - usedW;
+        float freeH = r.Height - Padding.Top - Padding.Bottom - usedH;
+        int col = (int)ChildAlignment % 3, row = (int)ChildAlignment / 3;
+        return (MathF.Max(0, freeW) * col / 2f, MathF.Max(0, freeH) * row / 2f);
+    }
+}
+
+/// <summary>Stacks children top to bottom (vertical) or left to right (horizontal) with spacing.</summary>
+public abstract class LinearLayoutGroup : LayoutGroup
+{
+    public float Spacing { get; set; }
+    /// <summary>Sets every child's size across the stacking direction to the group's inner size.</summary>
+    public bool ControlChildCrossSize { get; set; }
+    protected abstract bool IsVertical { get; }
+    protected override int FitAxis => IsVertical ? 1 : 0;
+
+    public override Vector2 ContentSize()
+    {
+        var kids = LaidChildren();
+        float along = 0, across = 0;
+        foreach (var k in kids)
+        {
+            var s = SizeOf(k);
+            along += IsVertical ? s.Y : s.X;
+            across = MathF.Max(across, IsVertical ? s.X : s.Y);
+        }
+        along += Spacing * Math.Max(0, kids.Count - 1);
+        return IsVertical
+            ? new Vector2(across + Padding.Left + Padding.Right, along + Padding.Top + Padding.Bottom)
+            : new Vector2(along + Padding.Left + Padding.Right, across + Padding.Top + Padding.Bottom);
+    }
+
+    internal override void Arrange()
+    {
+        var kids = LaidChildren();
+        var r = this.RectTransform().Rect;
+        float innerW = r.Width - Padding.Left - Padding.Right, innerH = r.Height - Padding.Top - Padding.Bottom;
+        var sizes = kids.Select(k =>
+        {
+            var s = SizeOf(k);
+            if (ControlChildCrossSize) { if (IsVertical) s.X = innerW; else s.Y = innerH; }
+            return s;
+        }).ToList();
+        float total = sizes.Sum(s => IsVertical ? s.Y : s.X) + Spacing * Math.Max(0, kids.Count - 1);
+        int col = (int)ChildAlignment % 3, row = (int)ChildAlignment / 3;
+        float pos = IsVertical ? Padding.Top + MathF.Max(0, innerH - total) * row / 2f
+                               : Padding.Left + MathF.Max(0, innerW - total) * col / 2f;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var s = sizes[i];
+            if (IsVertical)
+            {
+                float x = Padding.Left + MathF.Max(0, innerW - s.X) * col / 2f;
+                PlaceChild(kids[i], x, pos, s);
+                pos += s.Y + Spacing;
+            }
+            else
+            {
+                float y = Padding.Top + MathF.Max(0, innerH - s.Y) * row / 2f;
+                PlaceChild(kids[i], pos, y, s);
+                pos += s.X + Spacing;
+            }
+        }
+    }
+}
+
+public sealed class VerticalLayoutGroup : LinearLayoutGroup { protected override bool IsVertical => true; }
+public sealed class HorizontalLayoutGroup : LinearLayoutGroup { protected override bool IsVertical => false; }
+
+/// <summary>Lays children in cells of one size, row by row from the top-left.</summary>
+public sealed class GridLayoutGroup : LayoutGroup
+{
+    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 Spacing { get; set; }
+    /// <summary>Columns per row; 0 fits as many as the width allows.</summary>
+    public int ColumnCount { get; set; }
+    protected override int FitAxis => 1;
+
+    int Columns(int count)
+    {
+        if (ColumnCount > 0) return ColumnCount;
+        var r = this.RectTransform().Rect;
+        float inner = r.Width - Padding.Left - Padding.Right;
+        return Math.Max(1, (int)MathF.Floor((inner + Spacing.X) / (CellSize.X + Spacing.X)));
+    }
+
+    public override Vector2 ContentSize()
+    {
+        int n = LaidChildren().Count;
+        int cols = Math.Min(Columns(n), Math.Max(1, n));
+        int rows = n == 0 ? 0 : (n + cols - 1) / cols;
+        return new Vector2(cols * CellSize.X + Math.Max(0, cols - 1) * Spacing.X + Padding.Left + Padding.Right,
+                           rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y + Padding.Top + Padding.Bottom);
+    }
+
+    internal override void Arrange()
+    {
+        var kids = LaidChildren();
+        int cols = Columns(kids.Count);
+        int usedCols = Math.Min(cols, Math.Max(1, kids.Count));
+        int rows = kids.Count == 0 ? 0 : (kids.Count + cols - 1) / cols;
+        float usedW = usedCols * CellSize.X + (usedCols - 1) * Spacing.X;
+        float usedH = rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
+        var (ox, oy) = AlignOffset(usedW, usedH);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            int c = i % cols, r = i / cols;
+            PlaceChild(kids[i], Padding.Left + ox + c * (CellSize.X + Spacing.X), Padding.Top + oy + r * (CellSize.Y + Spacing.Y), CellSize);
+        }
+    }
+}
+
+/// <summary>Runs the layout groups of the shown canvases: sizes bottom-up, then positions top-down.</summary>
+public static class UiLayout
+{
+    public static void RunAll()
+    {
+        foreach (var canvas in Canvas.ShownRoots()) Run(canvas.SceneObject);
+    }
+
+    public static void Run(SceneObject root)
+    {
+        Fit(root);
+        Arrange(root);
+    }
+
+    static void Fit(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Fit(t.GetChild(i).SceneObject);
+        foreach (var c in obj.Components) if (c is LayoutGroup { IsActiveAndEnabled: true } g) g.Fit();
+    }
+
+    static void Arrange(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        foreach (var c in obj.Components) if (c is LayoutGroup { IsActiveAndEnabled: true } g) g.Arrange();
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Arrange(t.GetChild(i).SceneObject);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A text element: Japanese and Latin text in the game's font, wrapped inside the rectangle, with explicit
+/// line breaks and inline icons (<c>&lt;sprite=0&gt;</c> coin, <c>&lt;sprite=1&gt;</c> ticket,
+/// <c>&lt;sprite=2&gt;</c> crystal). Every text it is given joins the font atlas's character set.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string value = "";
+    (string, float, float, bool, bool, float, FontWeight) cacheKey;
+    TextLayoutResult? cache;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => value;
+        set => this.value = Glyphs.Require(value ?? "");
+    }
+
+    public float FontSize { get; set; } = 36f;
+    public Alignment Alignment { get; set; } = Alignment.UpperLeft;
+    public bool Wrap { get; set; } = true;
+    public bool RichText { get; set; } = true;
+    public float LineSpacing { get; set; } = 1f;
+    public FontWeight Weight { get; set; } = FontWeight.Regular;
+
+    public FontFace Font => UiFonts.Get(Weight);
+
+    /// <summary>The layout at the element's current width.</summary>
+    public TextLayoutResult Layout() => LayoutAt(RectTransform.Rect.Width);
+
+    public TextLayoutResult LayoutAt(float width)
+    {
+        var key = (value, FontSize, width, Wrap, RichText, LineSpacing, Weight);
+        if (cache != null && key.Equals(cacheKey)) return cache;
+        cacheKey = key;
+        var face = UiFonts.Get(Weight);
+        return cache = TextLayout.Layout(value, face, UiFonts.Bold, FontSize, width, Wrap, RichText, LineSpacing);
+    }
+
+    /// <summary>Width of the longest line without wrapping.</summary>
+    public float PreferredWidth => TextLayout.Layout(value, Font, UiFonts.Bold, FontSize, float.PositiveInfinity, false, RichText, LineSpacing).Width;
+    /// <summary>Height at the current width.</summary>
+    public float PreferredHeight => Layout().Height;
+
+    protected internal override void Populate(UiDrawContext ctx)
+    {
+        var rt = RectTransform;
+        var r = rt.Rect;
+        var m = rt.LocalToScreen;
+        var layout = LayoutAt(r.Width);
+        var baseColor = Color * TintColor;
+        float alpha = baseColor.A * ctx.Alpha;
+        if (alpha <= 0f || layout.Lines.Count == 0) return;
+
+        foreach (var effect in SceneObject.Components)
+        {
+            if (effect is not TextEffect { IsActiveAndEnabled: true } fx) continue;
+            var ec = fx.EffectColor with { A = fx.EffectColor.A * alpha };
+            foreach (var offset in fx.Offsets()) Emit(ctx, layout, r, m, offset, ec, forceColor: true);
+        }
+        Emit(ctx, layout, r, m, Vector2.Zero, baseColor with { A = alpha }, forceColor: false);
+    }
+
+    void Emit(UiDrawContext ctx, TextLayoutResult layout, Rect r, Matrix3x2 m, Vector2 offset, Color color, bool forceColor)
+    {
+        var right = Vector2.TransformNormal(Vector2.UnitX, m);
+        var down = Vector2.TransformNormal(-Vector2.UnitY, m);
+        float pxPerUnit = down.Length();
+        if (pxPerUnit <= 0f) return;
+        right = Vector2.Normalize(right);
+        down = Vector2.Normalize(down);
+        float pixelSize = FontSize * pxPerUnit;
+
+        int col = (int)Alignment % 3, row = (int)Alignment / 3;
+        float blockTop = row switch
+        {
+            0 => r.YMax,
+            1 => r.Y + (r.Height + layout.Height) / 2f,
+            _ => r.Y + layout.Height,
+        };
+        foreach (var line in layout.Lines)
+        {
+            float x0 = col switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - line.Width) / 2f,
+                _ => r.XMax - line.Width,
+            };
+            float top = blockTop - line.Top;
+            foreach (var ch in line.Chars)
+            {
+                var local = new Vector2(x0 + ch.X + offset.X, top + offset.Y);
+                if (ch.IsSprite)
+                {
+                    var sprite = ch.SpriteIndex < UI.RichText.InlineSprites.Length ? SpriteLibrary.Find(UI.RichText.InlineSprites[ch.SpriteIndex]) : null;
+                    float size = FontSize * TextLayout.SpriteScale, pad = FontSize * TextLayout.SpritePadding;
+                    var rect = new Rect(local.X + pad, top + offset.Y - size, size, size);
+                    var tint = forceColor ? color : Color.White with { A = color.A };
+                    ctx.Quad(sprite,
+                        Vector2.Transform(new Vector2(rect.X, rect.YMax), m), Vector2.Transform(new Vector2(rect.XMax, rect.YMax), m),
+                        Vector2.Transform(new Vector2(rect.XMax, rect.Y), m), Vector2.Transform(new Vector2(rect.X, rect.Y), m),
+                        new Vector4(0, 0, 1, 1), tint);
+                    continue;
+                }
+                if (ch.Codepoint == ' ' || ch.Codepoint == '\t' || ch.Codepoint == 0x3000) continue;
+                var c = !forceColor && ch.Color is { } own ? own with { A = own.A * color.A } : color;
+                var face = ch.Bold ? UiFonts.Bold : Font;
+                ctx.Glyph(face, ch.Codepoint, pixelSize, Vector2.Transform(local, m), right, down, c);
+            }
+        }
+    }
+}
+
+/// <summary>A copy of the text drawn behind it in another colour (shadow or outline), for legibility on busy backgrounds.</summary>
+public abstract class TextEffect : Component
+{
+    public Color EffectColor { get; set; } = new(0, 0, 0, 0.5f);
+    public Vector2 EffectDistance { get; set; } = new(2f, -2f);
+    internal abstract IEnumerable<Vector2> Offsets();
+}
+
+public sealed class Shadow : TextEffect
+{
+    internal override IEnumerable<Vector2> Offsets() { yield return EffectDistance; }
+}
+
+public sealed class Outline : TextEffect
+{
+    internal override IEnumerable<Vector2> Offsets()
+    {
+        float x = EffectDistance.X, y = MathF.Abs(EffectDistance.Y);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            yield return new Vector2(MathF.Cos(a) * x, MathF.Sin(a) * y);
+        }
+    }
+}
