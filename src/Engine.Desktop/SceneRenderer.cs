@@ -23,6 +23,7 @@ sealed class SceneRenderer
     int locToWorld, locToSky, locTop, locHorizon, locGround, locCloud, locSun, locSunDir, locClouds, locStars, locSunSize;
     Vector3 cameraPos, cameraRight, cameraUp, cameraForward;
     DirectionalLight? light;
+    float farPlane;
     Color fogColor;
     float fogStart, fogEnd;
     bool fogOn;
@@ -94,6 +95,7 @@ sealed class SceneRenderer
     {
         var (pos, rot, fov, near, far, background) = ViewPose();
         cameraPos = pos;
+        farPlane = Math.Max(near + 1f, far);
         cameraForward = Vector3.Transform(Vector3.UnitZ, rot);
         cameraUp = Vector3.Transform(Vector3.UnitY, rot);
         cameraRight = Vector3.Transform(Vector3.UnitX, rot);
@@ -180,7 +182,7 @@ sealed class SceneRenderer
         opaque.Clear();
         transparent.Clear();
         foreach (var c in Runtime.Components)
-            if (c is MeshRenderer r && r.IsActiveAndEnabled && !r.IsDestroyed)
+            if (c is MeshRenderer r && r.IsActiveAndEnabled && !r.IsDestroyed && InView(r))
                 (r.Material.IsTransparent ? transparent : opaque).Add(r);
         // Back to front within each sorting order, orders ascending.
         transparent.Sort((a, b) =>
@@ -189,6 +191,17 @@ sealed class SceneRenderer
             if (byOrder != 0) return byOrder;
             return Vector3.DistanceSquared(b.Transform.Position, cameraPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, cameraPos));
         });
+    }
+
+    /// <summary>Cheap culling for long courses: nothing wholly behind the camera or past the far plane.</summary>
+    bool InView(MeshRenderer r)
+    {
+        var m = r.MeshToWorld;
+        var centre = m.Translation;
+        // Half the diagonal of the scaled unit cube bounds the mesh.
+        float radius = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length());
+        float along = Vector3.Dot(centre - cameraPos, cameraForward);
+        return along > -radius && along - radius < farPlane;
     }
 
     Mesh MeshFor(MeshRenderer r)
@@ -214,7 +227,12 @@ sealed class SceneRenderer
         Raylib.SetShaderValue(lit, locEmission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, locTiling, m.Tiling, ShaderUniformDataType.Vec2);
-        Raylib.DrawMesh(MeshFor(r), litMaterial, Coordinates.ToDrawing(r.MeshToWorld));
+        var world = r.MeshToWorld;
+        // A mirrored object (negative scale) turns its faces inside out: draw both sides of it.
+        bool mirrored = world.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(MeshFor(r), litMaterial, Coordinates.ToDrawing(world));
+        if (mirrored) Rlgl.EnableBackfaceCulling();
     }
 
     void DrawShadows()

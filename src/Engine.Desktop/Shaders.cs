@@ -46,7 +46,6 @@ static class Shaders
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragPosition);
             float ndl = dot(n, l);
