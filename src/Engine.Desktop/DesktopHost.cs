@@ -52,6 +52,8 @@ public static class DesktopHost
 {
     public const int DefaultFrameRate = 60;
 
+    static readonly Dictionary<string, string?> probedDisplays = new(StringComparer.Ordinal);
+
     static readonly Dictionary<KeyboardKey, Key> keyMap = BuildKeyMap();
     static readonly (GamepadButton Native, PadButton Pad)[] padMap =
     [
@@ -76,17 +78,25 @@ public static class DesktopHost
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return DisplayUnavailableException.DefaultMessage;
-        try
+        // The client library is not thread-safe and asking costs a connection: ask once per display, one caller at a time.
+        lock (probedDisplays)
         {
-            var handle = X11.XOpenDisplay(display);
-            if (handle == IntPtr.Zero)
-                return $"Cannot open the display '{display}': run with --headless, or under a virtual display (xvfb-run ...)";
-            X11.XCloseDisplay(handle);
-            return null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return "No X11 client library (libX11) found: run with --headless, or install it";
+            if (probedDisplays.TryGetValue(display, out var known)) return known;
+            string? problem;
+            try
+            {
+                var handle = X11.XOpenDisplay(display);
+                problem = handle == IntPtr.Zero
+                    ? $"Cannot open the display '{display}': run with --headless, or under a virtual display (xvfb-run ...)"
+                    : null;
+                if (handle != IntPtr.Zero) X11.XCloseDisplay(handle);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                problem = "No X11 client library (libX11) found: run with --headless, or install it";
+            }
+            probedDisplays[display] = problem;
+            return problem;
         }
     }
 
