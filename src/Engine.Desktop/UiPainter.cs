@@ -40,6 +40,8 @@ public sealed unsafe class UiPainter : IDesktopLayer
             else DrawGlyph(item);
         }
         SetClip(null);
+        // Flush now: a screenshot read before the end of the frame must already hold the whole UI.
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Unload()

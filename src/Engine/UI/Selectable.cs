@@ -7,7 +7,7 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 /// <summary>Tint colours by state; multiplied into the target graphic's colour.</summary>
 public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float FadeDuration = 0.1f)
 {
-    public static readonly ColorBlock Default = new(Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
+    public static readonly ColorBlock Default = new(Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.82f, 0.82f, 0.82f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
 
     public readonly Color For(SelectionState s) => s switch
     {

@@ -77,6 +77,7 @@ public static class Ui
         float fontSize = 44f, Color? labelColor = null)
     {
         var bg = Image(parent, name, "button", color, anchor, position, size);
+        bg.RectTransform.SetPivotKeepingPlace(new Vector2(0.5f, 0.5f)); // presses scale about the middle
         var b = bg.SceneObject.AddComponent<Button>();
         b.TargetGraphic = bg;
         if (label.Length > 0) Label(bg.Transform, label, fontSize, labelColor ?? Ink);
