@@ -21,7 +21,11 @@ public sealed class Image : Graphic
     public string? SpriteName
     {
         get => Sprite?.Name;
-        set => Sprite = SpriteLibrary.Find(value);
+        set
+        {
+            Sprite = SpriteLibrary.Find(value);
+            if (Sprite == null && value != null) Diagnostics.Log.Warning($"Image on '{SceneObject.Name}': no sprite named '{value}'.");
+        }
     }
 
     public ImageType Type { get; set; } = ImageType.Simple;

@@ -99,6 +99,7 @@ public sealed class Text : Graphic
                 if (ch.IsSprite)
                 {
                     var sprite = ch.SpriteIndex < UI.RichText.InlineSprites.Length ? SpriteLibrary.Find(UI.RichText.InlineSprites[ch.SpriteIndex]) : null;
+                    if (sprite == null) continue; // an index with no icon keeps its room but shows nothing
                     float size = FontSize * TextLayout.SpriteScale, pad = FontSize * TextLayout.SpritePadding;
                     var rect = new Rect(local.X + pad, top + offset.Y - size, size, size);
                     var tint = forceColor ? color : Color.White with { A = color.A };
