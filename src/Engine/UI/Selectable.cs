@@ -41,6 +41,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool UseColorTint { get; set; } = true;
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>Pointer notifications for listeners, raised while the widget is interactable (exit always).</summary>
+    public UiEvent<PointerEventData> OnDown { get; } = new();
+    public UiEvent<PointerEventData> OnUp { get; } = new();
+    public UiEvent<PointerEventData> OnEnter { get; } = new();
+    public UiEvent<PointerEventData> OnExit { get; } = new();
+
     public bool IsPointerInside { get; private set; }
     public bool IsPointerDown { get; private set; }
 
@@ -80,25 +86,30 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         IsPointerDown = true;
         if (e.FromKey) IsPointerInside = true;
         RefreshTint(instant: false);
+        OnDown.Invoke(e);
     }
 
     public virtual void OnPointerUp(PointerEventData e)
     {
+        bool wasDown = IsPointerDown;
         IsPointerDown = false;
         if (e.FromKey) IsPointerInside = false;
         RefreshTint(instant: false);
+        if (wasDown) OnUp.Invoke(e);
     }
 
     public virtual void OnPointerEnter(PointerEventData e)
     {
         IsPointerInside = true;
         RefreshTint(instant: false);
+        if (IsInteractable()) OnEnter.Invoke(e);
     }
 
     public virtual void OnPointerExit(PointerEventData e)
     {
         IsPointerInside = false;
         RefreshTint(instant: false);
+        OnExit.Invoke(e);
     }
 
     protected void RefreshTint(bool instant)

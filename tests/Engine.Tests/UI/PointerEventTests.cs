@@ -229,6 +229,74 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Button_listeners_hear_down_up_and_exit_only_while_interactable()
+    {
+        var rig = new UiRig();
+        var b = MakeButton(rig.Canvas().Transform);
+        var heard = new List<string>();
+        b.OnDown.AddListener(_ => heard.Add("down"));
+        b.OnUp.AddListener(_ => heard.Add("up"));
+        b.OnExit.AddListener(_ => heard.Add("exit"));
+        rig.Pointer(Inside, true);
+        rig.Pointer(Outside, true);
+        rig.Pointer(Outside, false);
+        Assert.Equal(["down", "exit", "up"], heard);
+
+        heard.Clear();
+        b.Interactable = false;
+        rig.Pointer(Inside, true);
+        rig.Pointer(Inside, false);
+        Assert.Empty(heard);
+    }
+
+    sealed class ReportingButton : Button
+    {
+        public readonly List<string> Calls = new();
+        public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); Calls.Add("down"); }
+        public override void OnPointerUp(PointerEventData e) { base.OnPointerUp(e); Calls.Add("up"); }
+        public override void OnPointerClick(PointerEventData e) { base.OnPointerClick(e); Calls.Add("click"); }
+    }
+
+    [Fact]
+    public void A_button_subclass_receives_the_pointer_operations_it_overrides()
+    {
+        var rig = new UiRig();
+        var img = Ui.Image(rig.Canvas().Transform, "Ext", "button", Color.White, new Vector2(0, 1), new Vector2(300, -250), new Vector2(200, 100));
+        var b = img.SceneObject.AddComponent<ReportingButton>();
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        rig.Tap(Inside);
+        Assert.Equal(["down", "up", "click"], b.Calls);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Two_fingers_hold_and_tap_two_buttons_independently()
+    {
+        var rig = new UiRig();
+        var canvas = rig.Canvas().Transform;
+        var dash = MakeButton(canvas, "Dash");
+        var jump = MakeButton(canvas, "Jump", x: 800);
+        var ld = new PressLog(dash);
+        var lj = new PressLog(jump);
+        Engine.Core.PointerState Finger(int id, Vector2 at) => new(id, at, true);
+
+        void Frame(params Engine.Core.PointerState[] p)
+        {
+            rig.Host.Input = new Engine.Core.InputSnapshot { Pointers = [.. p] };
+            rig.Host.Step();
+        }
+        Frame(Finger(1, Inside));
+        Frame(Finger(1, Inside), Finger(2, new Vector2(800, 300)));
+        Frame(Finger(1, Inside));                       // the jump finger lifts
+        Assert.Equal("enter down up click exit", lj.Joined);
+        Assert.Equal("enter down", ld.Joined);          // dash still held
+        Assert.True(dash.IsPointerDown);
+        Frame();
+        Assert.Equal("enter down up click exit", ld.Joined);
+    }
+
+    [Fact]
     public void A_pressed_button_destroyed_mid_press_is_forgotten()
     {
         var rig = new UiRig();
