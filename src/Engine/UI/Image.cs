@@ -24,7 +24,7 @@ public sealed class Image : Graphic
         set
         {
             Sprite = SpriteLibrary.Find(value);
-            if (Sprite == null && value != null) Diagnostics.Log.Warning($"Image on '{SceneObject.Name}': no sprite named '{value}'.");
+            if (Sprite == null && value != null) Diagnostics.Log.Warning($"{this}: no sprite named '{value}'.");
         }
     }
 
