@@ -77,7 +77,7 @@ public static class ShowcaseUi
         var staminaBack = Ui.Image(mid.Transform, "StaminaBack", "bar", new Color(0.85f, 0.85f, 0.9f), new Vector2(0, 1), new Vector2(40, -530), new Vector2(400, 40));
         staminaBack.SliceScale = 1.25f;
         var stamina = Ui.Image(staminaBack.Transform, "StaminaFill", "bar", Mint, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 40));
-        stamina.Type = ImageType.Filled;
+        stamina.ImageType = ImageType.Filled;
         stamina.FillMethod = FillMethod.Horizontal;
         stamina.FillAmount = 0.7f;
         Tween.Value(1f, 0.15f, 2.5f, v => stamina.FillAmount = v, stamina.SceneObject).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
@@ -85,7 +85,7 @@ public static class ShowcaseUi
         Ui.Text(mid.Transform, "TimerLabel", "残り時間", 34, Ink, Alignment.MiddleCenter, new Vector2(1, 1), new Vector2(-40, -470), new Vector2(180, 50), FontWeight.Bold);
         var timerBack = Ui.Image(mid.Transform, "TimerBack", "circle", new Color(0.85f, 0.85f, 0.9f), new Vector2(1, 1), new Vector2(-55, -525), new Vector2(150, 150));
         var timer = Ui.Image(timerBack.Transform, "TimerFill", "circle", Pink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
-        timer.Type = ImageType.Filled;
+        timer.ImageType = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
         timer.FillOrigin = 2;
         timer.FillAmount = 0.65f;
@@ -119,7 +119,7 @@ public static class ShowcaseUi
         {
             var icon = Ui.Image(grid.Transform, name, name, name is "circle" or "bar" or "panel" or "button" or "checkmark" ? Sky : Color.White,
                 new Vector2(0, 1), Vector2.Zero, new Vector2(72, 72));
-            icon.PreserveAspect = icon.Type == ImageType.Simple;
+            icon.PreserveAspect = icon.ImageType == ImageType.Simple;
         }
         return canvas;
     }

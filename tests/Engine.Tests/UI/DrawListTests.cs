@@ -31,7 +31,7 @@ public class DrawListTests
     {
         var rig = new UiRig();
         var img = MakeImage(rig, "circle", new Vector2(200, 100));
-        img.Type = ImageType.Filled;
+        img.ImageType = ImageType.Filled;
         img.FillOrigin = origin;
         img.FillAmount = amount;
         var q = Assert.Single(ItemsOf(img));
@@ -52,7 +52,7 @@ public class DrawListTests
     {
         var rig = new UiRig();
         var img = MakeImage(rig, "circle", new Vector2(200, 200));
-        img.Type = ImageType.Filled;
+        img.ImageType = ImageType.Filled;
         img.FillMethod = FillMethod.Radial360;
         img.FillOrigin = 2;
         img.FillAmount = amount;
@@ -69,7 +69,7 @@ public class DrawListTests
     {
         var rig = new UiRig();
         var img = MakeImage(rig, "circle", new Vector2(200, 200));
-        img.Type = ImageType.Filled;
+        img.ImageType = ImageType.Filled;
         img.FillMethod = FillMethod.Radial360;
         img.FillOrigin = 2;
         img.FillAmount = 0.125f;
@@ -86,7 +86,7 @@ public class DrawListTests
     {
         var rig = new UiRig();
         var img = MakeImage(rig, "panel", new Vector2(600, 300));
-        img.Type = ImageType.Sliced;
+        img.ImageType = ImageType.Sliced;
         var cells = ItemsOf(img);
         Assert.Equal(9, cells.Count);
         var corner = cells[0];
@@ -95,7 +95,7 @@ public class DrawListTests
         Assert.Equal(border.W, corner.P3.Y - corner.P0.Y, 3);
         Assert.Equal(600f * 300f, cells.Sum(Area), 0);
 
-        img.Type = ImageType.Filled;
+        img.ImageType = ImageType.Filled;
         img.FillAmount = 0.5f;
         var half = ItemsOf(img);
         Assert.Equal(300f * 300f, half.Sum(Area), 0);

@@ -13,7 +13,7 @@ public class UiPrefabTests
       "name": "Badge",
       "components": [
         { "type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "sizeDelta": [120, 60] },
-        { "type": "Image", "spriteName": "panel" }
+        { "type": "Image", "spriteName": "bar", "imageType": "Filled", "fillAmount": 0.5, "color": "#FF8800" }
       ],
       "children": [
         { "name": "Label", "components": [ { "type": "Text", "value": "ボム×3", "fontSize": 30 } ] }
@@ -33,7 +33,10 @@ public class UiPrefabTests
         var canvas = Ui.Canvas("C");
         var badge = World.Instantiate(template, canvas.Transform);
         var img = badge.GetComponent<Image>()!;
-        Assert.Same(SpriteLibrary.Get("panel"), img.Sprite);
+        Assert.Same(SpriteLibrary.Get("bar"), img.Sprite);
+        Assert.Equal(ImageType.Filled, img.ImageType);
+        Assert.Equal(0.5f, img.FillAmount);
+        Assert.Equal(Color.FromHex("#FF8800"), img.Color);
         Assert.Equal(new Rect(0, 0, 120, 60), badge.RectTransform().ScreenRect);
         var label = badge.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal("ボム×3", label.Value);
