@@ -29,6 +29,8 @@ public sealed class Image : Graphic
     }
 
     public ImageType ImageType { get; set; } = ImageType.Simple;
+    /// <summary>The same as <see cref="ImageType"/>; prefab files write "imageType", as their "type" names the component.</summary>
+    public ImageType Type { get => ImageType; set => ImageType = value; }
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
     public int FillOrigin { get; set; }
