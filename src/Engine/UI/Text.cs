@@ -19,7 +19,12 @@ public sealed class Text : Graphic
     public string Value
     {
         get => value;
-        set => this.value = Glyphs.Require(value ?? "");
+        set
+        {
+            // A HUD writes its numbers every frame: the same text costs nothing.
+            if (value == this.value) return;
+            this.value = Glyphs.Require(value ?? "");
+        }
     }
 
     public float FontSize { get; set; } = 36f;
