@@ -119,6 +119,24 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_paragraph_in_a_vertical_list_takes_the_height_of_its_wrapped_text()
+    {
+        var rig = new UiRig();
+        var box = Ui.Node(rig.Canvas().Transform, "Box", new Vector2(0, 1), Vector2.Zero, new Vector2(300, 10));
+        var v = box.SceneObject.AddComponent<VerticalLayoutGroup>();
+        v.ControlChildCrossSize = true;
+        v.FitContent = true;
+        var text = Ui.Text(box.Transform, "P", "スキルを獲得しましたスキルを獲得しましたスキルを獲得しました", 40, Color.Black, Alignment.UpperLeft, new Vector2(0, 1), Vector2.Zero, new Vector2(50, 10));
+        text.SceneObject.AddComponent<LayoutElement>().FitTextHeight = true;
+        UiLayout.RunAll();
+        var layout = text.LayoutAt(300);
+        Assert.True(layout.Lines.Count >= 3);
+        Assert.Equal(layout.Height, text.RectTransform.Size.Y, 3);
+        Assert.Equal(300f, text.RectTransform.Size.X, 3);
+        Assert.Equal(layout.Height, box.Size.Y, 3);
+    }
+
+    [Fact]
     public void Horizontal_layout_centres_its_row_and_grid_fills_rows_left_to_right()
     {
         var rig = new UiRig();
