@@ -42,19 +42,22 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(0.1f)]
-    [InlineData(0.125f)]
-    [InlineData(0.5f)]
-    [InlineData(0.8f)]
-    [InlineData(1f)]
-    public void Radial_fill_covers_its_share_of_the_rectangle(float amount)
+    [InlineData(0f, true)]
+    [InlineData(0.1f, true)]
+    [InlineData(0.125f, true)]
+    [InlineData(0.5f, true)]
+    [InlineData(0.8f, true)]
+    [InlineData(1f, true)]
+    [InlineData(0.375f, false)]
+    [InlineData(0.9f, false)]
+    public void Radial_fill_covers_its_share_of_the_rectangle(float amount, bool clockwise)
     {
         var rig = new UiRig();
         var img = MakeImage(rig, "circle", new Vector2(200, 200));
         img.ImageType = ImageType.Filled;
         img.FillMethod = FillMethod.Radial360;
         img.FillOrigin = 2;
+        img.FillClockwise = clockwise;
         img.FillAmount = amount;
         var items = ItemsOf(img);
         float covered = items.Sum(Area);
