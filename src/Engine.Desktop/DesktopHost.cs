@@ -169,6 +169,7 @@ public static class DesktopHost
                 Console.Error.WriteLine($"error: the screenshot file must end in .png, not '{path}'.");
                 return false;
             }
+            Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before it is read back
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
@@ -207,7 +208,8 @@ public static class DesktopHost
     {
         var keys = new HashSet<Key>();
         foreach (var (native, key) in keyMap)
-            if (Raylib.IsKeyDown(native)) keys.Add(key);
+            // A tap that went down and up between two frames still counts as held for this one.
+            if (Raylib.IsKeyDown(native) || Raylib.IsKeyPressed(native)) keys.Add(key);
 
         var pad = new HashSet<PadButton>();
         if (Raylib.IsGamepadAvailable(0))
@@ -215,7 +217,7 @@ public static class DesktopHost
                 if (Raylib.IsGamepadButtonDown(0, native)) pad.Add(button);
 
         var mouse = Raylib.GetMousePosition();
-        var pointers = new List<PointerState> { new(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left)) };
+        var pointers = new List<PointerState> { new(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)) };
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++)
         {
