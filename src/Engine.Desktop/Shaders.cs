@@ -50,7 +50,8 @@ static class Shaders
             vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragPosition);
             float ndl = dot(n, l);
-            float wrapped = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+            float wrapped = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
+            wrapped = mix(wrapped, wrapped * wrapped * (3.0 - 2.0 * wrapped), 0.35);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);

@@ -74,7 +74,7 @@ public static class RenderSettings
         FogColor = Skybox.GetColor("_HorizonColor");
         (Ambient, AmbientGround) = look switch
         {
-            SkyLook.Day => (new Color(0.42f, 0.47f, 0.56f), new Color(0.3f, 0.28f, 0.24f)),
+            SkyLook.Day => (new Color(0.48f, 0.53f, 0.62f), new Color(0.34f, 0.32f, 0.28f)),
             SkyLook.Dusk => (new Color(0.5f, 0.42f, 0.5f), new Color(0.32f, 0.24f, 0.24f)),
             _ => (new Color(0.26f, 0.3f, 0.45f), new Color(0.12f, 0.12f, 0.16f)),
         };
