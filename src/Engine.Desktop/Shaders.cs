@@ -46,7 +46,6 @@ static class Shaders
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragPosition);
             float ndl = dot(n, l);
@@ -132,7 +131,7 @@ static class Shaders
 
             vec3 color = y >= 0.0
                 ? mix(horizonColor, topColor, pow(clamp(y, 0.0, 1.0), 0.55))
-                : mix(horizonColor, groundColor, pow(clamp(-y * 3.0, 0.0, 1.0), 0.6));
+                : mix(horizonColor, groundColor, pow(clamp(-y * 1.6, 0.0, 1.0), 0.7));
 
             // Stars on a grid of directions in the turned sky.
             if (stars > 0.0 && y > 0.0)

@@ -77,18 +77,23 @@ public class DesktopHostTests
         Assert.Equal("unload", layer.Calls[^1]);
     }
 
-    [Fact]
-    public void Without_a_display_the_host_reports_it_in_one_line_before_touching_the_window()
+    [Theory]
+    [InlineData(null, "No display found: run with --headless, or under a virtual display (xvfb-run ...)")]
+    [InlineData(":87", "--headless")] // a display that does not answer: the window library would crash the process
+    public void Without_a_display_the_host_reports_it_in_one_line_before_touching_the_window(string? display, string message)
     {
         var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         try
         {
             bool called = false;
-            var e = Assert.Throws<DisplayUnavailableException>(() => DesktopHost.Run(new DesktopHostOptions(), () => called = true));
-            Assert.Equal("No display found: run with --headless, or under a virtual display (xvfb-run ...)", e.Message);
+            // A frame limit, so that a wrongly opened window fails the test instead of running on.
+            var e = Assert.Throws<DisplayUnavailableException>(() => DesktopHost.Run(new DesktopHostOptions { FrameLimit = 1 }, () => called = true));
+            Assert.Contains(message, e.Message);
+            Assert.DoesNotContain('\n', e.Message);
             Assert.False(called);
+            Assert.False(DesktopHost.DisplayAvailable());
         }
         finally
         {

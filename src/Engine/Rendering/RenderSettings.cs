@@ -31,7 +31,7 @@ public static class RenderSettings
             case SkyLook.Day:
                 m.SetColor("_TopColor", Color.FromHex("#3E8EF0"));
                 m.SetColor("_HorizonColor", Color.FromHex("#C8E6FF"));
-                m.SetColor("_GroundColor", Color.FromHex("#8AA0B0"));
+                m.SetColor("_GroundColor", Color.FromHex("#9DB8D0"));
                 m.SetColor("_CloudColor", Color.FromHex("#FFFFFF"));
                 m.SetColor("_SunColor", Color.FromHex("#FFF6D8"));
                 m.SetFloat("_Clouds", 0.5f);
@@ -41,7 +41,7 @@ public static class RenderSettings
             case SkyLook.Dusk:
                 m.SetColor("_TopColor", Color.FromHex("#2D3A7A"));
                 m.SetColor("_HorizonColor", Color.FromHex("#FF9A62"));
-                m.SetColor("_GroundColor", Color.FromHex("#5A4050"));
+                m.SetColor("_GroundColor", Color.FromHex("#8A5A60"));
                 m.SetColor("_CloudColor", Color.FromHex("#FFB4A0"));
                 m.SetColor("_SunColor", Color.FromHex("#FFC070"));
                 m.SetFloat("_Clouds", 0.45f);
@@ -51,7 +51,7 @@ public static class RenderSettings
             default:
                 m.SetColor("_TopColor", Color.FromHex("#060A22"));
                 m.SetColor("_HorizonColor", Color.FromHex("#1E3060"));
-                m.SetColor("_GroundColor", Color.FromHex("#101420"));
+                m.SetColor("_GroundColor", Color.FromHex("#121A30"));
                 m.SetColor("_CloudColor", Color.FromHex("#3A4670"));
                 m.SetColor("_SunColor", Color.FromHex("#DDE6FF"));
                 m.SetFloat("_Clouds", 0.25f);
