@@ -105,9 +105,9 @@ public static class MainScene
     static (SceneObject, AndroidInputManager) BuildControls()
     {
         var canvas = Ui.Canvas("ControlCanvas", sortOrder: 10);
-        var jump = ControlButton(canvas.Transform, "JumpButton", "ジャンプ", "#FF8A65", new Vector2(1, 0), new Vector2(-190, 190));
-        var dash = ControlButton(canvas.Transform, "DashButton", "ダッシュ", "#4FC3F7", new Vector2(0, 0), new Vector2(190, 190));
-        var bomb = ControlButton(canvas.Transform, "BombButton", "ボム", "#FFD54F", new Vector2(0, 0), new Vector2(430, 150));
+        var jump = ControlButton(canvas.Transform, "JumpButton", "ジャンプ", "#FF8A65DD", new Vector2(1, 0), new Vector2(-190, 190));
+        var dash = ControlButton(canvas.Transform, "DashButton", "ダッシュ", "#4FC3F7DD", new Vector2(0, 0), new Vector2(190, 190));
+        var bomb = ControlButton(canvas.Transform, "BombButton", "ボム", "#FFD54FDD", new Vector2(0, 0), new Vector2(430, 150));
         bomb.RectTransform().SizeDelta = new Vector2(180, 180);
         return (canvas, PlayerFactory.CreateInputManager(jump, dash, bomb));
     }

@@ -73,6 +73,30 @@ public class HeadlessRunTests
         Assert.Equal(scores.Max(), ListSaveUtility.LoadList<int>("HighScoreList")[(int)Difficulty.Hard]);
     }
 
+    [Fact]
+    public void The_bot_works_the_on_screen_buttons_and_with_autoplay_off_nothing_presses_them()
+    {
+        int jumps = 0, dashes = 0, releases = 0;
+        MainScene.BuildScreens = o =>
+        {
+            o.Input.jumpButton!.OnPointerDownEvent += () => jumps++;
+            o.Input.dashButton!.OnPointerDownEvent += () => dashes++;
+            o.Input.dashButton!.OnPointerUpEvent += () => releases++;
+        };
+        try
+        {
+            Play(Difficulty.Easy, 2, autoplay: true);
+            Assert.True(jumps >= 5);
+            Assert.True(dashes >= 1);
+            Assert.InRange(releases, dashes - 1, dashes);
+            jumps = dashes = 0;
+            RunFixture.ResetAll();
+            Play(Difficulty.Easy, 2, autoplay: false);
+            Assert.Equal(0, jumps + dashes);
+        }
+        finally { MainScene.BuildScreens = null; }
+    }
+
     [Theory]
     [InlineData("Normal", true)]
     [InlineData("VeryHard", true)]
