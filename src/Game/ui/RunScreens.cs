@@ -247,19 +247,17 @@ public static class RunScreens
         ui.operateTextObj = manual.SceneObject;
 
         // The thumb buttons: dash under the left thumb, jump and bomb under the right.
-        var parent = root;
-        if (controls?.Canvas is { } controlCanvas)
-        {
-            // The scene's control canvas stays (the buttons live there); it draws right over the display.
-            var c = controlCanvas.GetComponent<Canvas>();
-            if (c != null)
-            {
-                c.SortOrder = 1;
-                c.ReferenceResolution = Reference;
-                c.MatchWidthOrHeight = 0.5f;
-            }
-            parent = SafeArea(controlCanvas.Transform);
-        }
+        // The scene's control canvas stays (the buttons live there) or one is made; it draws right over the display
+        // and closes while the game is paused, so no press waits in the latches for the resume.
+        var controlCanvas = controls?.Canvas ?? NewCanvas("ControlCanvas", 1);
+        var c = controlCanvas.GetComponent<Canvas>() ?? controlCanvas.AddComponent<Canvas>();
+        c.SortOrder = 1;
+        c.ReferenceResolution = Reference;
+        c.MatchWidthOrHeight = 0.5f;
+        var pauseWatch = canvasObj.AddComponent<HideWhilePaused>();
+        pauseWatch.ui = ui;
+        pauseWatch.canvas = c;
+        var parent = SafeArea(controlCanvas.Transform);
         var dash = ThumbButton(controls?.Dash, parent, "DashButton", HudArt.Dash, "ダッシュ", "Shift", Sky, new Vector2(0, 0), new Vector2(56, 56), 260, 0.46f);
         var jump = ThumbButton(controls?.Jump, parent, "JumpButton", HudArt.Jump, "ジャンプ", "Space", Orange, new Vector2(1, 0), new Vector2(-56, 56), 280, 0.46f);
         var bomb = ThumbButton(controls?.Bomb, parent, "BombButton", "bomb", "ボム", "B", Berry, new Vector2(1, 0), new Vector2(-372, 70), 196, 0.5f);

@@ -88,6 +88,35 @@ public class RunScreensInSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_thumb_buttons_take_no_press_while_paused()
+    {
+        var run = Start();
+        run.UntilGame();
+        var log = new Engine.Diagnostics.CaptureLogSink();
+        Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            void Tap(Key key)
+            {
+                run.Host.Input = new InputSnapshot { KeysHeld = [key] };
+                run.Host.Step();
+                run.Host.Input = InputSnapshot.Empty;
+                run.Host.Step();
+            }
+            Tap(Key.Escape);
+            Assert.True(run.Scene.MainUIManager.optionCanvas!.Enabled);
+            Tap(Key.Space);
+            Tap(Key.B);
+            Assert.DoesNotContain("Jump", log.Messages);
+            Assert.DoesNotContain("Bomb", log.Messages);
+            Tap(Key.Escape);
+            Tap(Key.Space);
+            Assert.Contains("Jump", log.Messages);
+        }
+        finally { Engine.Diagnostics.Log.RemoveSink(log); }
+    }
+
+    [Fact]
     public void Restart_and_back_home_without_a_home_screen_start_a_fresh_run()
     {
         foreach (var pick in new Func<RunScreenObjects, Button>[] { s => s.RestartButton, s => s.BackHomeButton })
