@@ -41,6 +41,7 @@ public static class RunScreens
     public const string GoText = "GO!";
     public const string ClearHeadline = "ステージクリア！";
     public const string FailedHeadline = "ゲームオーバー";
+    public const string FailedNote = "ゴールできなかったので\nスコアは半分になります";
 
     /// <summary>Every fixed text of the run screens (the font bakes these glyphs).</summary>
     public static readonly string[] Texts =
@@ -48,7 +49,7 @@ public static class RunScreens
         "スコア", "残り時間", "秒", "ゴールまで", "m", "スタミナ", "%", "ボム", ReadyText, GoText,
         "ジャンプ", "ダッシュ", "Space", "Shift", "B", "Esc", "R", "H", "Enter", "S",
         "操作方法", "Space / ↑", "Shift 長押し", "ポーズ",
-        "ポーズ", "つづける", "リスタート", "ホームへ戻る", "音量設定", "Esc：つづける",
+        "ポーズ", "つづける", "リスタート", "ホームへ戻る", "音量設定", FailedNote,
         ClearHeadline, FailedHeadline, "スタミナ切れ", "タイムオーバー",
         "ステージスコア", "クリアボーナス", "残りタイム", "1秒ごとに", "難易度ボーナス", "合計スコア", "獲得コイン",
         "経験値", "レベルアップ！", "レベルMAX！", "スキル枠", "新しいスキル", "LV ", " → ", MainUIManager.CostUpSuffix, "LV1",
@@ -318,7 +319,7 @@ public static class RunScreens
         Dim(canvasObj.Transform, 0.55f);
         var root = SafeArea(canvasObj.Transform);
         bool hasVolume = SceneManager.IsRegistered("Option");
-        float height = hasVolume ? 820 : 690;
+        float height = hasVolume ? 780 : 640;
         var panel = Panel(root, "OptionPanel", new Vector2(760, height));
         Label(panel, "Title", "ポーズ", 76, Ink, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 100), FontWeight.Bold);
 
@@ -333,7 +334,6 @@ public static class RunScreens
             var volume = WideButton(panel, "VolumeButton", "音量設定", null, null, Slate, new Vector2(0, -590));
             volume.OnClick.AddListener(() => SceneManager.LoadSceneAdditive("Option"));
         }
-        Label(panel, "Hint", "Esc：つづける", 28, Muted, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(600, 40));
         return new Pause(resume, restart, home);
     }
 
@@ -385,6 +385,14 @@ public static class RunScreens
         bonusText.SceneObject.SetActive(false);
         ui.difficultyBonusObj = difficulty.SceneObject;
         ui.difficultyBonusText = bonusText;
+
+        // A failure shows no stage or time lines; the gap says why the total is what it is.
+        var note = Label(group, "FailedNote", FailedNote, 34, Muted, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 110), FontWeight.Bold);
+        note.Wrap = true;
+        var noteWatch = group.SceneObject.AddComponent<ShowWhen>();
+        noteWatch.condition = () => ui.failedPanel is { ActiveSelf: true };
+        noteWatch.target = note.SceneObject;
+        note.SceneObject.SetActive(false);
 
         var line = Ui.Image(group, "Divider", "white", new Color(0.8f, 0.78f, 0.88f), new Vector2(0.5f, 1), new Vector2(0, -274), new Vector2(960, 4));
         line.RaycastTarget = false;
