@@ -36,6 +36,8 @@ public static class RunScreens
     static readonly Color Mint = Color.FromHex("#2EC4A0");
     static readonly Color Slate = Color.FromHex("#5B6C8F");
     static readonly Color Outlined = new(0.1f, 0.08f, 0.2f, 0.85f);
+    // The thumb buttons let a little of the course show through.
+    const float ThumbAlpha = 0.92f;
 
     public const string ReadyText = "READY?";
     public const string GoText = "GO!";
@@ -259,9 +261,9 @@ public static class RunScreens
         pauseWatch.ui = ui;
         pauseWatch.canvas = c;
         var parent = SafeArea(controlCanvas.Transform);
-        var dash = ThumbButton(controls?.Dash, parent, "DashButton", HudArt.Dash, "ダッシュ", "Shift", Sky, new Vector2(0, 0), new Vector2(56, 56), 260, 0.46f);
-        var jump = ThumbButton(controls?.Jump, parent, "JumpButton", HudArt.Jump, "ジャンプ", "Space", Orange, new Vector2(1, 0), new Vector2(-56, 56), 280, 0.46f);
-        var bomb = ThumbButton(controls?.Bomb, parent, "BombButton", "bomb", "ボム", "B", Berry, new Vector2(1, 0), new Vector2(-372, 70), 196, 0.5f);
+        var dash = ThumbButton(controls?.Dash, parent, "DashButton", HudArt.Dash, "ダッシュ", "Shift", Sky with { A = ThumbAlpha }, new Vector2(0, 0), new Vector2(56, 56), 260, 0.46f);
+        var jump = ThumbButton(controls?.Jump, parent, "JumpButton", HudArt.Jump, "ジャンプ", "Space", Orange with { A = ThumbAlpha }, new Vector2(1, 0), new Vector2(-56, 56), 280, 0.46f);
+        var bomb = ThumbButton(controls?.Bomb, parent, "BombButton", "bomb", "ボム", "B", Berry with { A = ThumbAlpha }, new Vector2(1, 0), new Vector2(-372, 70), 196, 0.5f);
         return new Hud(jump, dash, bomb, option);
     }
 
@@ -628,7 +630,7 @@ public static class RunScreens
         if (label != null)
         {
             var t = Label(img.Transform, "Label", label, size * 0.13f, Color.White, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, size * 0.13f), new Vector2(size, size * 0.18f), FontWeight.Bold);
-            Outline(t, color * new Color(0.55f, 0.55f, 0.6f), 3);
+            Outline(t, (color * new Color(0.55f, 0.55f, 0.6f)) with { A = 1f }, 3);
         }
         if (key != null) KeyChip(img.Transform, key, new Vector2(0.5f, 1), new Vector2(0, 20));
     }
