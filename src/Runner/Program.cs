@@ -1,10 +1,63 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
 using Runner;
 
 var parsed = LaunchOptionsParser.Parse(args);
 if (parsed.HelpShown) return 0;
-if (parsed.Options is null)
+if (parsed.Options is not { } options)
 {
     Console.Error.WriteLine($"error: {parsed.Error} (see --help)");
     return 2;
 }
-return 0;
+
+if (options.DumpSave)
+{
+    try
+    {
+        KeyValueStore.OpenForDataDir(options.DataDir);
+        Console.WriteLine(SaveDump.ToJson());
+        return 0;
+    }
+    catch (IOException e)
+    {
+        Console.Error.WriteLine($"error: {e.Message}");
+        return 1;
+    }
+}
+
+try
+{
+    GameStartup.Start(new GameStartupOptions { DataDir = options.DataDir, DebugToStderr = options.Debug });
+}
+catch (StartupException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    return 1;
+}
+
+try
+{
+    UniformRandom.InitState(options.Seed ?? Clock.Now.Millisecond);
+    var firstScene = options.Scene ?? (options.Difficulty != null ? GameScenes.Main : GameScenes.DefaultFirstScene);
+    if (!SceneManager.IsRegistered(firstScene))
+    {
+        Console.Error.WriteLine($"error: no scene named '{firstScene}'. Known: {string.Join(", ", SceneManager.RegisteredNames)}");
+        return 2;
+    }
+
+    if (options.Headless)
+    {
+        var host = new HeadlessHost();
+        SceneManager.LoadScene(firstScene);
+        host.Run(options.Frames ?? 60);
+        return 0;
+    }
+
+    Console.Error.WriteLine("error: the window is not available in this build yet; run with --headless.");
+    return 1;
+}
+finally
+{
+    GameStartup.Shutdown();
+}

@@ -1,0 +1,103 @@
+using Engine.Analytics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+/// <summary>How the process wants the game started.</summary>
+public sealed record GameStartupOptions
+{
+    public string? DataDir { get; init; }
+    /// <summary>Folder of the content files; null finds the one shipped beside the program.</summary>
+    public string? ContentDir { get; init; }
+    public bool DebugToStderr { get; init; }
+    /// <summary>Keep log lines off stderr entirely (tests).</summary>
+    public bool QuietStderr { get; init; }
+}
+
+/// <summary>A start-up failure the player must read: one line, no stack trace.</summary>
+public sealed class StartupException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// Everything the game needs before its first scene: the log, the save store, the analytics outbox,
+/// the content, the component types prefab files may name, the scenes, and the save data load.
+/// </summary>
+public static class GameStartup
+{
+    static FileLogSink? fileSink;
+    static ILogSink? stderrSink;
+
+    public static string DataDir { get; private set; } = "";
+    public static string ContentDir { get; private set; } = "";
+
+    public static void Start(GameStartupOptions options)
+    {
+        DataDir = DataFolder.Resolve(options.DataDir);
+        try { Directory.CreateDirectory(DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { throw new StartupException($"Cannot use the data folder {DataDir}: {e.Message}", e); }
+
+        AttachLog(options);
+        ContentDir = options.ContentDir ?? FindContentDir();
+
+        try { KeyValueStore.OpenForDataDir(DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { throw new StartupException(e.Message, e); }
+
+        AnalyticsService.Current = AnalyticsClient.ForDataFolder(DataDir);
+
+        ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(GameStartup).Assembly);
+
+        LoadContent(ContentDir);
+        GameScenes.RegisterAll();
+
+        RuntimeInitializer.InitializeBeforeSceneLoad();
+        SkillDataList.Instance.Init();
+    }
+
+    /// <summary>Loads and validates every content file; a broken one stops the start with its file and field named.</summary>
+    public static void LoadContent(string contentDir)
+    {
+        try
+        {
+            GameContent.LoadSkills(contentDir);
+        }
+        catch (ContentException e)
+        {
+            throw new StartupException($"Broken content: {e.Message}", e);
+        }
+    }
+
+    public static void Shutdown()
+    {
+        (AnalyticsService.Current as IDisposable)?.Dispose();
+        (KeyValueStore.Current as IDisposable)?.Dispose();
+        if (fileSink != null) { Log.RemoveSink(fileSink); fileSink.Dispose(); fileSink = null; }
+        if (stderrSink != null) { Log.RemoveSink(stderrSink); stderrSink = null; }
+    }
+
+    static void AttachLog(GameStartupOptions options)
+    {
+        fileSink = new FileLogSink(Path.Combine(DataDir, "game.log"));
+        Log.AddSink(fileSink);
+        if (!options.QuietStderr)
+        {
+            stderrSink = new StderrLogSink(options.DebugToStderr ? LogLevel.Debug : LogLevel.Warning);
+            Log.AddSink(stderrSink);
+        }
+    }
+
+    /// <summary>The content folder copied beside the program, or the repository's when run from a source tree.</summary>
+    public static string FindContentDir()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Runner.slnx"))) return candidate;
+        }
+        throw new StartupException($"The game's content folder was not found (looked in {beside}).");
+    }
+}

@@ -1,0 +1,49 @@
+using Runner;
+
+namespace Game.Tests.Runner;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var r = LaunchOptionsParser.Parse(["--data-dir", "/tmp/x", "--headless", "--frames", "10", "--difficulty", "Hard",
+            "--seed", "-3", "--autoplay", "--runs", "4", "--debug", "--scene", "Main"]);
+        var o = r.Options!;
+        Assert.Null(r.Error);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.True(o.Headless && o.Autoplay && o.Debug);
+        Assert.Equal(10, o.Frames);
+        Assert.Equal("Hard", o.Difficulty);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal(4, o.Runs);
+        Assert.Equal("Main", o.Scene);
+    }
+
+    [Fact]
+    public void Defaults_when_nothing_is_given()
+    {
+        var o = LaunchOptionsParser.Parse([]).Options!;
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Equal(1, o.Runs);
+    }
+
+    [Theory]
+    [InlineData("--frames x", "--frames takes a whole number, not 'x'.")]
+    [InlineData("--frames 0", "--frames must be a whole number above 0, not 0.")]
+    [InlineData("--fps -30", "--fps must be a whole number above 0, not -30.")]
+    [InlineData("--seed 1.5", "--seed takes a whole number, not '1.5'.")]
+    [InlineData("--difficulty Extreme", "--difficulty must be one of Easy, Normal, Hard, VeryHard, not 'Extreme'.")]
+    [InlineData("--runs 3 --headless", "--runs needs --headless and --difficulty.")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless.")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
+    public void Bad_options_give_one_line(string args, string error)
+    {
+        var r = LaunchOptionsParser.Parse(args.Split(' '));
+        Assert.Null(r.Options);
+        Assert.Equal(error, r.Error);
+        Assert.DoesNotContain('\n', r.Error!);
+    }
+}
