@@ -188,9 +188,10 @@ public class CharacterAnimation : Component
         p.ShinL = new Vector3(85f - 45f * reach, 0f, 0f);
         p.LegR = new Vector3(15f - 10f * reach, 0f, 6f);
         p.ShinR = new Vector3(55f - 20f * reach, 0f, 0f);
-        p.ArmL = new Vector3(-30f, 0f, -70f + 25f * reach);
-        p.ArmR = new Vector3(-30f, 0f, 70f - 25f * reach);
-        p.ForeL = p.ForeR = new Vector3(-30f, 0f, 0f);
+        // A cheerful V with the arms, lowering as she comes down.
+        p.ArmL = new Vector3(-25f, 0f, -135f + 70f * reach);
+        p.ArmR = new Vector3(-25f, 0f, 135f - 70f * reach);
+        p.ForeL = p.ForeR = new Vector3(-20f, 0f, 0f);
         p.Spine = new Vector3(4f, 0f, 0f);
         p.Head = new Vector3(-10f + 6f * reach, 0f, 0f);
         p.Skirt = new Vector3(-14f, 0f, 0f);

@@ -29,7 +29,8 @@ public class MeshPulse : Component
     MeshRenderer? mesh;
     Color baseColor, baseEmission;
 
-    protected override void Start()
+    // Set up at wake, so the first drawn frame already shows the starting size.
+    protected override void Wake()
     {
         mesh = GetComponent<MeshRenderer>();
         if (mesh != null)

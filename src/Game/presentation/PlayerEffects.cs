@@ -389,12 +389,13 @@ public static class PlayerEffects
         ps.StartSpeed = 11f;
         ps.SpeedVariation = 0.3f;
         ps.StartLifetime = 0.32f;
-        ps.StartSize = 0.07f;
+        ps.StartSize = 0.13f;
         ps.SizeOverLife = new Vector2(1f, 0.4f);
         ps.Space = ParticleSpace.Local;
         ps.Additive = true;
         ps.Texture = BuiltinTextures.SoftDot;
-        ps.ColorOverLife = [Color.White.WithAlpha(0f), Color.White.WithAlpha(0.8f), Color.FromHex("#BDE8FF").WithAlpha(0f)];
+        ps.StartColor = Color.FromHex("#A8E4FF");
+        ps.ColorOverLife = [Color.White.WithAlpha(0f), Color.White.WithAlpha(0.9f), Color.White.WithAlpha(0f)];
         return ps;
     }
 
