@@ -49,6 +49,7 @@ public static class GameStartup
         ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameStartup).Assembly);
 
+        Sounds.SoundCatalogue.Register();
         LoadContent(ContentDir);
         GameScenes.RegisterAll();
 

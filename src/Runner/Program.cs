@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Desktop;
 using Engine.Hosting;
 using Engine.Storage;
 using Runner;
@@ -54,8 +55,24 @@ try
         return 0;
     }
 
-    Console.Error.WriteLine("error: the window is not available in this build yet; run with --headless.");
-    return 1;
+    var window = new DesktopHostOptions
+    {
+        FpsOverride = options.Fps,
+        FrameLimit = options.Frames,
+        ScreenshotPath = options.Screenshot,
+    };
+    window.Layers.Add(new AudioOutput());
+    // Music takes a moment to synthesise: make it on a worker while the window opens.
+    _ = Sounds.SoundCatalogue.WarmUp();
+    try
+    {
+        return DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
+    }
+    catch (DisplayUnavailableException e)
+    {
+        Console.Error.WriteLine($"error: {e.Message}");
+        return 1;
+    }
 }
 finally
 {

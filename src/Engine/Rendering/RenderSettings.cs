@@ -74,14 +74,14 @@ public static class RenderSettings
         FogColor = Skybox.GetColor("_HorizonColor");
         (Ambient, AmbientGround) = look switch
         {
-            SkyLook.Day => (new Color(0.55f, 0.6f, 0.7f), new Color(0.36f, 0.34f, 0.3f)),
+            SkyLook.Day => (new Color(0.42f, 0.47f, 0.56f), new Color(0.3f, 0.28f, 0.24f)),
             SkyLook.Dusk => (new Color(0.5f, 0.42f, 0.5f), new Color(0.32f, 0.24f, 0.24f)),
             _ => (new Color(0.26f, 0.3f, 0.45f), new Color(0.12f, 0.12f, 0.16f)),
         };
         if (light == null) return;
         (light.Color, light.Intensity, light.Transform.Rotation) = look switch
         {
-            SkyLook.Day => (Color.FromHex("#FFF4E0"), 1f, MathUtil.Euler(50f, -30f, 0f)),
+            SkyLook.Day => (Color.FromHex("#FFF4E0"), 0.85f, MathUtil.Euler(50f, -30f, 0f)),
             SkyLook.Dusk => (Color.FromHex("#FFB070"), 0.85f, MathUtil.Euler(18f, -60f, 0f)),
             _ => (Color.FromHex("#A8B8FF"), 0.45f, MathUtil.Euler(55f, 20f, 0f)),
         };

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>Something drawn over the 3D scene each frame (the UI painter), or fed after it (audio output).</summary>
+public interface IDesktopLayer
+{
+    /// <summary>Once, after the window exists and before the first frame.</summary>
+    void Load();
+    /// <summary>Every frame, after the 3D scene, in 2D window pixels.</summary>
+    void Draw();
+    /// <summary>Every frame, after the picture was shown.</summary>
+    void AfterFrame() { }
+    /// <summary>Once, before the window closes.</summary>
+    void Unload();
+}
+
+/// <summary>How the window runs. Layers are loaded and drawn in list order and unloaded in reverse.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; set; } = "Velmora Runner";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    /// <summary>Frame rate from the command line; null honours <see cref="Time.TargetFrameRate"/> (read every frame).</summary>
+    public int? FpsOverride { get; set; }
+    /// <summary>Stop after this many frames (null: until the window is closed).</summary>
+    public int? FrameLimit { get; set; }
+    /// <summary>PNG file to save the window picture to when the run of frames ends; then the host exits.</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Frames run before the picture is taken when no frame limit was given.</summary>
+    public int ScreenshotDefaultFrames { get; set; } = 120;
+    public List<IDesktopLayer> Layers { get; } = new();
+}
+
+/// <summary>There is no screen to open a window on.</summary>
+public sealed class DisplayUnavailableException(string message) : Exception(message)
+{
+    public const string DefaultMessage = "No display found: run with --headless, or under a virtual display (xvfb-run ...)";
+
+    public DisplayUnavailableException() : this(DefaultMessage) { }
+}
+
+/// <summary>
+/// The windowed host: opens a resizable window, reads the devices into an input snapshot every frame,
+/// steps the engine, draws the scene through the camera and then the overlay layers.
+/// F11 toggles full screen. Escape is left to the game.
+/// </summary>
+public static class DesktopHost
+{
+    public const int DefaultFrameRate = 60;
+
+    static readonly Dictionary<KeyboardKey, Key> keyMap = BuildKeyMap();
+    static readonly (GamepadButton Native, PadButton Pad)[] padMap =
+    [
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+    ];
+
+    /// <summary>True when the environment names a display server to open a window on.</summary>
+    public static bool DisplayAvailable() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Runs the window until it is closed or the frame limit is reached. <paramref name="beforeFirstFrame"/> runs once the
+    /// window and layers are ready (load the first scene there). Returns the process exit code: 0, or 1 when the
+    /// screenshot could not be written (the reason goes to standard error).
+    /// </summary>
+    /// <exception cref="DisplayUnavailableException">No display to open the window on.</exception>
+    public static int Run(DesktopHostOptions options, Action? beforeFirstFrame = null)
+    {
+        if (!DisplayAvailable()) throw new DisplayUnavailableException();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var renderer = new SceneRenderer();
+        var loaded = new List<IDesktopLayer>();
+        int exitCode = 0;
+        try
+        {
+            renderer.Load();
+            foreach (var layer in options.Layers) { layer.Load(); loaded.Add(layer); }
+            beforeFirstFrame?.Invoke();
+
+            int? frameLimit = options.FrameLimit ?? (options.ScreenshotPath != null ? options.ScreenshotDefaultFrames : null);
+            int appliedFps = 0;
+            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                int fps = options.FpsOverride ?? (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate);
+                if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Runtime.Step(Raylib.GetFrameTime(), ReadInput());
+
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                foreach (var layer in loaded) layer.Draw();
+                bool last = frameLimit is int n && frame >= n;
+                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
+                Raylib.EndDrawing();
+                foreach (var layer in loaded) layer.AfterFrame();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            for (int i = loaded.Count - 1; i >= 0; i--) loaded[i].Unload();
+            renderer.Unload();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Saves what has been drawn this frame as a PNG file.</summary>
+    static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                Console.Error.WriteLine($"error: the screenshot file must end in .png, not '{path}'.");
+                return false;
+            }
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) Console.Error.WriteLine($"error: could not write the screenshot to '{full}'.");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: could not write the screenshot to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    static Dictionary<KeyboardKey, Key> BuildKeyMap()
+    {
+        string[] digitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
+        var map = new Dictionary<KeyboardKey, Key>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            var name = key.ToString();
+            if (name.StartsWith("Digit", StringComparison.Ordinal)) name = digitNames[name[5] - '0'];
+            if (Enum.TryParse<KeyboardKey>(name, out var native)) map[native] = key;
+        }
+        return map;
+    }
+
+    /// <summary>The keys the host maps; every engine key but None should be here.</summary>
+    internal static IReadOnlyCollection<Key> MappedKeys => keyMap.Values;
+
+    /// <summary>
+    /// Keyboard, mouse (pointer 0: the left button presses it), touch points (ids from 1) and the first gamepad.
+    /// The windowing layer reports a mouse press as a touch too; such a copy of the mouse is left out.
+    /// </summary>
+    static InputSnapshot ReadInput()
+    {
+        var keys = new HashSet<Key>();
+        foreach (var (native, key) in keyMap)
+            if (Raylib.IsKeyDown(native)) keys.Add(key);
+
+        var pad = new HashSet<PadButton>();
+        if (Raylib.IsGamepadAvailable(0))
+            foreach (var (native, button) in padMap)
+                if (Raylib.IsGamepadButtonDown(0, native)) pad.Add(button);
+
+        var mouse = Raylib.GetMousePosition();
+        var pointers = new List<PointerState> { new(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left)) };
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            if (touches == 1 && Vector2.Distance(p, mouse) < 1.5f) continue;
+            pointers.Add(new PointerState(Raylib.GetTouchPointId(i) + 1, p, true));
+        }
+        return new InputSnapshot { KeysHeld = keys, PadHeld = pad, Pointers = pointers, Wheel = Raylib.GetMouseWheelMove() };
+    }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using Camera = Engine.Rendering.Camera;
+using Color = Engine.Core.Color;
+using Material = Engine.Rendering.Material;
+
+namespace Engine.Desktop;
+
+/// <summary>Draws the live scene: sky, lit meshes, blob shadows, see-through meshes, then particles.</summary>
+sealed class SceneRenderer
+{
+    readonly Dictionary<PrimitiveShape, Mesh> meshes = new();
+    readonly Dictionary<int, Mesh> capsules = new();
+    readonly List<MeshRenderer> opaque = new(), transparent = new();
+    readonly List<ParticleView> views = new();
+    readonly List<(ParticleSystem System, float Distance)> systems = new();
+    Shader lit, sky;
+    Raylib_cs.Material litMaterial, skyMaterial;
+    Mesh skyMesh;
+    int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locEmission, locUnlit, locViewPos, locFogColor, locFogParams, locTiling;
+    int locToWorld, locToSky, locTop, locHorizon, locGround, locCloud, locSun, locSunDir, locClouds, locStars, locSunSize;
+    Vector3 cameraPos, cameraRight, cameraUp, cameraForward;
+    Color fogColor;
+    float fogStart, fogEnd;
+    bool fogOn;
+
+    public unsafe void Load()
+    {
+        BuiltinTextures.EnsureRegistered();
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (lit.Id == Rlgl.GetShaderIdDefault() || sky.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The scene shaders failed to compile on this graphics driver.");
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        locAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
+        locAmbientGround = Raylib.GetShaderLocation(lit, "ambientGround");
+        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(lit, "fogParams");
+        locTiling = Raylib.GetShaderLocation(lit, "tiling");
+
+        locToWorld = Raylib.GetShaderLocation(sky, "toWorld");
+        locToSky = Raylib.GetShaderLocation(sky, "toSky");
+        locTop = Raylib.GetShaderLocation(sky, "topColor");
+        locHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
+        locGround = Raylib.GetShaderLocation(sky, "groundColor");
+        locCloud = Raylib.GetShaderLocation(sky, "cloudColor");
+        locSun = Raylib.GetShaderLocation(sky, "sunColor");
+        locSunDir = Raylib.GetShaderLocation(sky, "sunDir");
+        locClouds = Raylib.GetShaderLocation(sky, "clouds");
+        locStars = Raylib.GetShaderLocation(sky, "stars");
+        locSunSize = Raylib.GetShaderLocation(sky, "sunSize");
+
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = sky;
+        skyMesh = PrimitiveMeshes.Upload(PrimitiveMeshes.Build(PrimitiveShape.Sphere));
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+            if (shape != PrimitiveShape.Capsule) meshes[shape] = PrimitiveMeshes.Upload(PrimitiveMeshes.Build(shape));
+    }
+
+    public void Unload()
+    {
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var m in capsules.Values) Raylib.UnloadMesh(m);
+        meshes.Clear();
+        capsules.Clear();
+        Raylib.UnloadMesh(skyMesh);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(sky);
+        DesktopTextures.UnloadAll();
+    }
+
+    /// <summary>The pose to draw from: the main camera, else the winning virtual camera, else a default view.</summary>
+    static (Vector3 Position, Quaternion Rotation, float Fov, float Near, float Far, Color Background) ViewPose()
+    {
+        var cam = Camera.Main;
+        if (cam != null) return (cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Near, cam.Far, cam.Background);
+        var v = CameraBrain.Choose(World.FindObjectsOfType<VirtualCamera>());
+        if (v != null) return (v.Transform.Position, v.Transform.Rotation, v.FieldOfView, 0.1f, 500f, new Color(0.5f, 0.7f, 0.9f));
+        return (new Vector3(0, 3, -10), MathUtil.Euler(10f, 0f, 0f), 60f, 0.1f, 500f, new Color(0.5f, 0.7f, 0.9f));
+    }
+
+    public void Draw()
+    {
+        var (pos, rot, fov, near, far, background) = ViewPose();
+        cameraPos = pos;
+        cameraForward = Vector3.Transform(Vector3.UnitZ, rot);
+        cameraUp = Vector3.Transform(Vector3.UnitY, rot);
+        cameraRight = Vector3.Transform(Vector3.UnitX, rot);
+        fogOn = RenderSettings.Fog;
+        fogColor = RenderSettings.FogColor;
+        fogStart = RenderSettings.FogStart;
+        fogEnd = RenderSettings.FogEnd;
+
+        Raylib.ClearBackground(ToRl(background));
+        Rlgl.SetClipPlanes(Math.Max(0.01f, near), Math.Max(near + 1f, far));
+        var camera3D = new Camera3D(Coordinates.ToDrawing(pos), Coordinates.ToDrawing(pos + cameraForward),
+            Coordinates.ToDrawing(cameraUp), Math.Clamp(fov, 1f, 170f), CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera3D);
+        DrawSky();
+        SetLighting();
+        CollectRenderers();
+        foreach (var r in opaque) DrawRenderer(r);
+        DrawShadows();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var r in transparent) DrawRenderer(r);
+        DrawParticles();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    static Raylib_cs.Color ToRl(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+    static byte To8(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    void DrawSky()
+    {
+        var m = RenderSettings.Skybox;
+        if (m == null) return;
+        Raylib.SetShaderValueMatrix(sky, locToWorld, Coordinates.DrawingToWorldForShader(Matrix4x4.Identity));
+        Raylib.SetShaderValueMatrix(sky, locToSky, Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(RenderSettings.SkyRotation(m)))));
+        Raylib.SetShaderValue(sky, locTop, Rgb(m.GetColor("_TopColor")), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locHorizon, Rgb(m.GetColor("_HorizonColor")), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locGround, Rgb(m.GetColor("_GroundColor")), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locCloud, Rgb(m.GetColor("_CloudColor")), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSun, Rgb(m.GetColor("_SunColor")), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSunDir, -LightDirection(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locClouds, m.GetFloat("_Clouds"), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, locStars, m.GetFloat("_Stars"), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, locSunSize, Math.Max(0.05f, m.GetFloat("_SunSize")), ShaderUniformDataType.Float);
+
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(Coordinates.ToDrawing(cameraPos)));
+        Raylib.DrawMesh(skyMesh, skyMaterial, model);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    static DirectionalLight? Light() =>
+        World.FindObjectsOfType<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
+
+    static Vector3 LightDirection()
+    {
+        var d = Light()?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitY;
+    }
+
+    void SetLighting()
+    {
+        var light = Light();
+        var lightColor = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.8f);
+        Raylib.SetShaderValue(lit, locLightDir, Coordinates.ToDrawing(LightDirection()), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locAmbientSky, Rgb(RenderSettings.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locAmbientGround, Rgb(RenderSettings.AmbientGround), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locViewPos, Coordinates.ToDrawing(cameraPos), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locFogColor, Rgb(fogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locFogParams, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f), ShaderUniformDataType.Vec3);
+    }
+
+    void CollectRenderers()
+    {
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var c in Runtime.Components)
+            if (c is MeshRenderer r && r.IsActiveAndEnabled && !r.IsDestroyed)
+                (r.Material.IsTransparent ? transparent : opaque).Add(r);
+        // Back to front within each sorting order, orders ascending.
+        transparent.Sort((a, b) =>
+        {
+            int byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (byOrder != 0) return byOrder;
+            return Vector3.DistanceSquared(b.Transform.Position, cameraPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, cameraPos));
+        });
+    }
+
+    Mesh MeshFor(MeshRenderer r)
+    {
+        if (r.Shape != PrimitiveShape.Capsule) return meshes[r.Shape];
+        // Round ends whatever the size: the cap's share of the height follows the capsule's proportions.
+        var scale = r.Size * r.Transform.LossyScale;
+        float radius = 0.5f * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        float height = MathF.Abs(scale.Y);
+        float cap = height > 1e-5f ? Math.Clamp(radius / height, 0.01f, 0.5f) : 0.5f;
+        int key = (int)MathF.Round(cap * 200f);
+        if (!capsules.TryGetValue(key, out var mesh))
+            capsules[key] = mesh = PrimitiveMeshes.Upload(PrimitiveMeshes.Build(PrimitiveShape.Capsule, key / 200f));
+        return mesh;
+    }
+
+    unsafe void DrawRenderer(MeshRenderer r)
+    {
+        Material m = r.Material;
+        var tex = m.Texture != null && DesktopTextures.TryGet(m.Texture, out var t) ? t : DesktopTextures.White;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+        Raylib.SetShaderValue(lit, locEmission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locTiling, m.Tiling, ShaderUniformDataType.Vec2);
+        Raylib.DrawMesh(MeshFor(r), litMaterial, Coordinates.ToDrawing(r.MeshToWorld));
+    }
+
+    void DrawShadows()
+    {
+        if (!DesktopTextures.TryGet(BuiltinTextures.Blob, out var blob)) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(blob.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (var c in Runtime.Components)
+        {
+            if (c is not BlobShadow s || !s.IsActiveAndEnabled || s.IsDestroyed) continue;
+            if (!s.TryGetDisc(out var centre, out var radius, out var alpha)) continue;
+            // Lifted a little above the ground so it never flickers against it.
+            centre.Y += 0.015f + 0.0005f * Vector3.Distance(centre, cameraPos);
+            Rlgl.Color4ub(0, 0, 0, To8(alpha));
+            Corner(centre + new Vector3(-radius, 0, -radius), 0, 0);
+            Corner(centre + new Vector3(-radius, 0, radius), 0, 1);
+            Corner(centre + new Vector3(radius, 0, radius), 1, 1);
+            Corner(centre + new Vector3(radius, 0, -radius), 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Corner(Vector3 world, float u, float v)
+    {
+        var p = Coordinates.ToDrawing(world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawParticles()
+    {
+        systems.Clear();
+        foreach (var c in Runtime.Components)
+            if (c is ParticleSystem ps && ps.IsActiveAndEnabled && !ps.IsDestroyed && ps.ParticleCount > 0)
+                systems.Add((ps, Vector3.DistanceSquared(ps.Transform.Position, cameraPos)));
+        if (systems.Count == 0) return;
+        systems.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (ps, _) in systems)
+        {
+            views.Clear();
+            ps.CollectViews(views);
+            if (!ps.Additive)
+                views.Sort((a, b) => Vector3.DistanceSquared(b.Position, cameraPos).CompareTo(Vector3.DistanceSquared(a.Position, cameraPos)));
+            var name = ps.Texture ?? BuiltinTextures.SoftDot;
+            var tex = DesktopTextures.TryGet(name, out var t) ? t : DesktopTextures.White;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            foreach (var v in views) Billboard(v, ps.Additive);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Billboard(in ParticleView v, bool additive)
+    {
+        if (v.Size <= 0f || v.Color.A <= 0.003f) return;
+        var color = v.Color;
+        if (fogOn)
+        {
+            float f = Math.Clamp((Vector3.Distance(v.Position, cameraPos) - fogStart) / MathF.Max(fogEnd - fogStart, 0.001f), 0f, 1f);
+            color = additive ? color * (1f - f) : Color.Lerp(color, fogColor.WithAlpha(color.A), f);
+        }
+        float half = v.Size * 0.5f;
+        float a = v.Rotation * MathUtil.Deg2Rad;
+        var right = (cameraRight * MathF.Cos(a) + cameraUp * MathF.Sin(a)) * half;
+        var up = (cameraUp * MathF.Cos(a) - cameraRight * MathF.Sin(a)) * half;
+        Rlgl.Color4ub(To8(color.R), To8(color.G), To8(color.B), To8(color.A));
+        Corner(v.Position - right + up, 0, 0);
+        Corner(v.Position - right - up, 0, 1);
+        Corner(v.Position + right - up, 1, 1);
+        Corner(v.Position + right + up, 1, 0);
+    }
+}

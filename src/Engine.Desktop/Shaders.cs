@@ -1,0 +1,167 @@
+namespace Engine.Desktop;
+
+/// <summary>GLSL 330 sources of the scene: a softly lit surface and a procedural sky.</summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 tiling;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * tiling;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Wrapped diffuse and a sky/ground ambient keep shaded sides readable instead of black.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams; // start, end, on
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 l = normalize(-lightDir);
+            vec3 v = normalize(viewPos - fragPosition);
+            float ndl = dot(n, l);
+            float wrapped = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
+            vec3 lit = base.rgb * (ambient + lightColor * wrapped) + lightColor * spec + ambient * rim;
+            vec3 color = mix(lit, base.rgb, unlit) + emission;
+            float dist = length(viewPos - fragPosition);
+            float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 localDir;
+        void main()
+        {
+            localDir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 localDir;
+        uniform mat4 toWorld;   // drawing-space direction to world
+        uniform mat4 toSky;     // world direction to the turned sky
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 cloudColor;
+        uniform vec3 sunColor;
+        uniform vec3 sunDir;    // towards the sun, world
+        uniform float clouds;
+        uniform float stars;
+        uniform float sunSize;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash(vec3(i, 1.0));
+            float b = hash(vec3(i + vec2(1.0, 0.0), 1.0));
+            float c = hash(vec3(i + vec2(0.0, 1.0), 1.0));
+            float d = hash(vec3(i + vec2(1.0, 1.0), 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float fbm(vec2 p)
+        {
+            float sum = 0.0;
+            float amp = 0.5;
+            for (int i = 0; i < 5; i++)
+            {
+                sum += amp * noise(p);
+                p = p * 2.03 + vec2(17.1, 9.3);
+                amp *= 0.5;
+            }
+            return sum;
+        }
+
+        void main()
+        {
+            vec3 w = normalize((toWorld * vec4(localDir, 0.0)).xyz);
+            vec3 s = normalize((toSky * vec4(w, 0.0)).xyz);
+            float y = w.y;
+
+            vec3 color = y >= 0.0
+                ? mix(horizonColor, topColor, pow(clamp(y, 0.0, 1.0), 0.55))
+                : mix(horizonColor, groundColor, pow(clamp(-y * 3.0, 0.0, 1.0), 0.6));
+
+            // Stars on a grid of directions in the turned sky.
+            if (stars > 0.0 && y > 0.0)
+            {
+                vec3 p = s * 160.0;
+                vec3 cell = floor(p);
+                float h = hash(cell);
+                vec3 centre = cell + 0.5 + (vec3(hash(cell + 3.1), hash(cell + 7.7), hash(cell + 1.3)) - 0.5) * 0.6;
+                float d = length(p - centre);
+                float star = step(0.965, h) * smoothstep(0.35, 0.0, d) * (0.5 + 0.5 * hash(cell + 11.0));
+                color += vec3(star) * stars * smoothstep(0.0, 0.25, y);
+            }
+
+            // The sun stays with the light; a soft glow around a small disc.
+            float cosSun = max(dot(w, normalize(sunDir)), 0.0);
+            float disc = smoothstep(1.0 - 0.0008 * sunSize * sunSize, 1.0 - 0.0004 * sunSize * sunSize, cosSun);
+            color += sunColor * (disc * 1.5 + pow(cosSun, 80.0 / sunSize) * 0.35 + pow(cosSun, 8.0) * 0.12);
+
+            // Clouds on a flat layer above, turning with the sky.
+            if (clouds > 0.0 && s.y > 0.0)
+            {
+                vec2 uv = s.xz / (s.y + 0.18) * 1.3;
+                float n = fbm(uv);
+                float cover = smoothstep(1.0 - clouds - 0.05, 1.0 - clouds + 0.3, n);
+                float shade = mix(0.78, 1.05, smoothstep(0.3, 0.9, fbm(uv * 1.7 + 4.0)));
+                float fade = smoothstep(0.02, 0.3, s.y);
+                vec3 cloud = cloudColor * shade + sunColor * pow(cosSun, 6.0) * 0.2;
+                color = mix(color, cloud, cover * fade * 0.92);
+            }
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,91 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// A piece of sound in memory: float samples, mono or stereo (interleaved), at its own sample rate.
+/// A clip may be deferred: its samples are made by a recipe the first time anything asks for them.
+/// </summary>
+public sealed class AudioClip
+{
+    public const int MinSampleRate = 8000;
+    public const int MaxSampleRate = 192000;
+
+    volatile Func<AudioClip>? build;
+    readonly object loadGate = new();
+    float[] data = [];
+    int sampleRate;
+    int channels;
+
+    public string Name { get; }
+
+    public AudioClip(string name, int sampleRate, int channels, float[] samples)
+    {
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+        SetData(sampleRate, channels, samples);
+    }
+
+    AudioClip(string name, Func<AudioClip> build)
+    {
+        Name = name;
+        this.build = build;
+    }
+
+    /// <summary>A clip whose samples come from <paramref name="build"/> on first use.</summary>
+    public static AudioClip Deferred(string name, Func<AudioClip> build)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
+        return new AudioClip(name, build);
+    }
+
+    public bool IsLoaded => build == null;
+
+    public int SampleRate { get { Load(); return sampleRate; } }
+    public int Channels { get { Load(); return channels; } }
+    /// <summary>Samples per channel.</summary>
+    public int Frames { get { Load(); return data.Length / channels; } }
+    /// <summary>Length in seconds at pitch 1.</summary>
+    public float Length { get { Load(); return (float)((double)(data.Length / channels) / sampleRate); } }
+    /// <summary>Interleaved samples (left, right, left... for stereo).</summary>
+    public ReadOnlySpan<float> Samples { get { Load(); return data; } }
+
+    internal float[] Data { get { Load(); return data; } }
+
+    /// <summary>Makes the samples now if the clip is deferred.</summary>
+    public void Load()
+    {
+        if (build == null) return;
+        // A clip may be warmed up on a worker while the game asks for it: one of them makes it, the other waits.
+        lock (loadGate) LoadLocked();
+    }
+
+    void LoadLocked()
+    {
+        var recipe = build;
+        if (recipe == null) return;
+        AudioClip made;
+        try { made = recipe(); }
+        catch (Exception e) { throw new InvalidOperationException($"Sound '{Name}' could not be made: {e.Message}", e); }
+        if (made == null) throw new InvalidOperationException($"Sound '{Name}' could not be made: its recipe gave nothing.");
+        SetData(made.SampleRate, made.Channels, made.Data);
+        build = null;
+    }
+
+    void SetData(int rate, int channelCount, float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (rate < MinSampleRate || rate > MaxSampleRate)
+            throw new ArgumentOutOfRangeException(nameof(rate), $"Sound '{Name}': sample rate {rate} is outside {MinSampleRate}..{MaxSampleRate}.");
+        if (channelCount is not (1 or 2))
+            throw new ArgumentOutOfRangeException(nameof(channelCount), $"Sound '{Name}': {channelCount} channels (1 or 2 expected).");
+        if (samples.Length % channelCount != 0)
+            throw new ArgumentException($"Sound '{Name}': {samples.Length} samples do not split into {channelCount} channels.", nameof(samples));
+        for (int i = 0; i < samples.Length; i++)
+            if (!float.IsFinite(samples[i]))
+                throw new ArgumentException($"Sound '{Name}': sample {i} is not a finite number.", nameof(samples));
+        sampleRate = rate;
+        channels = channelCount;
+        data = samples;
+    }
+
+    public override string ToString() => Name;
+}
