@@ -9,7 +9,7 @@ namespace Game.Tests.run;
 
 public class CameraTests
 {
-    sealed class Box : Collider { }
+    sealed class Box : Collider { public override Bounds GetBounds() => new(Transform.Position, Transform.Position); }
 
     public CameraTests() => Runtime.Reset();
 

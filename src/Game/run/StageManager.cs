@@ -1,0 +1,188 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using TypeData;
+
+/// <summary>
+/// Builds the course while it is played: ground always reaching 20 units ahead of the player, gimmicks with
+/// random gaps until close to the goal, items at the gimmicks' anchors, the goal once, and the turning sky.
+/// </summary>
+public class StageManager : Component
+{
+    public const float limmitOffset = 20.0f;
+    public const float firstGimmickLength = 10.0f;
+    public const float lastGimmickLenght = 22.0f;
+
+    public GameManager? gameManager;
+    public StageInfo? stageInfo;
+    public float stageLength;
+    public float gimmickLength;
+    public float nextGimmickLength;
+    public GroundData? nextGround;
+    public GimmickData? nextGimmick;
+    public SceneObject? nowGimmick;
+    public int gimmickNum;
+    public float rot;
+    public float anglePerFrame = 1f;
+
+    public readonly List<int> easyGimmickList = new()
+    {
+        0, 1, 0, 2, 1, 3, 2, 4, 3, 0, 4, 1, 2, 3, 4,
+        0, 1, 0, 2, 1, 3, 2, 4, 3, 0, 4, 1, 2, 3, 4,
+    };
+
+    public StageInfo? StageInfo { get => stageInfo; set => stageInfo = value; }
+
+    /// <summary>Ground pieces and gimmicks created so far (for the bot and the tests; nothing here removes them).</summary>
+    public List<SceneObject> PlacedGrounds { get; } = new();
+    public List<SceneObject> PlacedGimmicks { get; } = new();
+    public SceneObject? GoalObject { get; private set; }
+
+    public void Reset() => gameManager = World.Find("GameManager")?.GetComponent<GameManager>();
+
+    protected override void Update()
+    {
+        InGameProcess();
+        RotateSkybox();
+    }
+
+    public void Initialized()
+    {
+        var stage = stageInfo!;
+        stage.PlayStageBGM();
+        stage.SetSkyBox();
+        var particle = FindIncludingInactive("CameraParticle");
+        particle?.SetActive(stage.isParticleOn);
+        gimmickNum = 0;
+        stageLength = 0f;
+        gimmickLength = firstGimmickLength;
+        nextGimmick = GetOneGimmick;
+        nextGimmickLength = GetGimmickInterval();
+        FirstCreateGround();
+        CreateGoal();
+    }
+
+    static SceneObject? FindIncludingInactive(string name) =>
+        SceneManager.LoadedScenes.SelectMany(s => s.AllObjects()).FirstOrDefault(o => !o.IsDestroyed && o.Name == name);
+
+    void InGameProcess()
+    {
+        if (GameManager.gameStatus == GameStatus.Game) GimmickProcess();
+        if (GameManager.gameStatus != GameStatus.Ready) TerrainProcess();
+    }
+
+    void FirstCreateGround()
+    {
+        var ground = GetOneGround!;
+        PlacedGrounds.Add(Place(ground.groundObject, ground.offset, stageLength));
+        stageLength += ground.backSizeZ;
+        nextGround = GetOneGround;
+    }
+
+    void TerrainProcess()
+    {
+        if (stageLength - GetPlayerPositionZ > limmitOffset) return;
+        var ground = nextGround!;
+        CreateGround(ground, stageLength + ground.frontSizeZ);
+        stageLength += ground.frontSizeZ + ground.backSizeZ;
+        nextGround = GetOneGround;
+    }
+
+    void CreateGround(GroundData ground, float x) => PlacedGrounds.Add(Place(ground.groundObject, ground.offset, x));
+
+    void GimmickProcess()
+    {
+        if (gimmickLength - GetPlayerPositionZ > limmitOffset || GetLeftLengthForGimmick() <= lastGimmickLenght) return;
+        var gimmick = nextGimmick!;
+        CreateGimmick(gimmick, gimmickLength + nextGimmickLength + gimmick.frontSizeZ);
+        gimmickLength += gimmick.frontSizeZ + gimmick.backSizeZ + nextGimmickLength;
+        ItemProcess();
+        nextGimmick = GetOneGimmick;
+        nextGimmickLength = GetGimmickInterval();
+    }
+
+    void CreateGimmick(GimmickData gimmick, float x)
+    {
+        nowGimmick = Place(gimmick.gimmickObject, gimmick.offset, x);
+        PlacedGimmicks.Add(nowGimmick);
+    }
+
+    // An asset placed at distance x sits at (offset + x along z), unrotated.
+    static SceneObject Place(Template? template, Vector3 offset, float x)
+    {
+        if (template == null) throw new InvalidOperationException("A course piece has no template.");
+        return World.Instantiate(template, new Vector3(offset.X, offset.Y, offset.Z + x), Quaternion.Identity);
+    }
+
+    void ItemProcess()
+    {
+        var anchors = nowGimmick?.GetComponent<ItemPositionData>();
+        if (anchors == null) return;
+        foreach (var anchor in anchors.targetTransform)
+            if (isCreateItem()) CreateItem(anchor);
+    }
+
+    void CreateItem(Transform anchor)
+    {
+        var item = GetOneItem();
+        if (item?.itemObject == null) return;
+        var obj = World.Instantiate(item.itemObject, anchor);
+        obj.AddComponent<ForItemObject>().Init(item);
+    }
+
+    void CreateGoal()
+    {
+        var goal = stageInfo!.goalObj;
+        if (goal != null) GoalObject = World.Instantiate(goal, new Vector3(0f, 0f, stageInfo.goalLength), Quaternion.Identity);
+    }
+
+    public Template? GetGoal() => stageInfo?.goalObj;
+
+    public bool IsPlayerGoal() => GetLeftLengthForPlayer() <= 0f;
+
+    public float GetLeftLengthForPlayer() => stageInfo!.goalLength - GetPlayerPositionZ;
+
+    public float GetLeftLengthForGimmick() => stageInfo!.goalLength - gimmickLength;
+
+    public float GetPlayerPositionZ => gameManager?.PlayerController?.Transform.Position.Z ?? 0f;
+
+    public GroundData? GetOneGround => stageInfo!.terrainInfo.GetOneGroundData;
+
+    public GimmickData? GetOneGimmick
+    {
+        get
+        {
+            var table = stageInfo!.gimmickInfo;
+            if (DataManager.difficulty != Difficulty.Easy) return table.GetOneGimmickData;
+            if (gimmickNum >= easyGimmickList.Count)
+            {
+                // The easy course is meant to end before the fixed order does; if it does not, start the order again.
+                Log.Warning($"The fixed gimmick order ran out after {gimmickNum} gimmicks; starting it again.");
+                gimmickNum = 0;
+            }
+            int index = easyGimmickList[gimmickNum];
+            gimmickNum += 1;
+            return table.GetGimmickByOrder(index);
+        }
+    }
+
+    public ItemData? GetOneItem() => stageInfo!.itemInfo.GetOneItemData;
+
+    public float GetGimmickInterval() => UniformRandom.Range(stageInfo!.gimmickInterval.X, stageInfo.gimmickInterval.Y);
+
+    public bool isCreateItem()
+    {
+        float r = UniformRandom.Range(0f, 1f);
+        bool result = r < stageInfo!.itemProp;
+        Log.Debug("アイテム生成:" + (result ? "True" : "False"));
+        return result;
+    }
+
+    void RotateSkybox()
+    {
+        rot += anglePerFrame * Time.DeltaTime;
+        if (rot >= 360f) rot -= 360f;
+        RenderSettings.Skybox.SetFloat("_Rotation", rot);
+    }
+}
