@@ -109,11 +109,22 @@ public sealed class StageLook
     /// </summary>
     public SceneObject? BuildCameraParticle(Transform camera)
     {
-        if (cameraParticle is not { kind: not CameraParticleKind.None } p) return null;
+        if (cameraParticle is not { kind: not CameraParticleKind.None }) return null;
         SceneObject obj = null!;
         Runtime.Batch(() =>
         {
             obj = new SceneObject("CameraParticle", camera);
+            FillCameraParticle(obj);
+        });
+        return obj;
+    }
+
+    /// <summary>Gives an existing camera particle object (the scene's "CameraParticle") this look's particles.</summary>
+    public void FillCameraParticle(SceneObject obj)
+    {
+        if (cameraParticle is not { kind: not CameraParticleKind.None } p) return;
+        Runtime.Batch(() =>
+        {
             obj.Transform.LocalPosition = new Vector3(0f, 1f, 14f);
             var ps = obj.AddComponent<ParticleSystem>();
             ps.Loop = true;
@@ -150,7 +161,6 @@ public sealed class StageLook
                     break;
             }
         });
-        return obj;
     }
 }
 

@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 
-namespace Game.Tests.run;
+namespace Game.Tests.presentation;
 
 public class CameraTests
 {

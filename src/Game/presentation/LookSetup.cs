@@ -1,0 +1,233 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Content;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+using TypeData;
+
+/// <summary>
+/// Plugs the game's looks into the run scene: the runner's model, weapon and effects on the player, and the
+/// cameras, stage look, tap effect, item text, debug overlay and clear celebration around her.
+/// </summary>
+public static class LookSetup
+{
+    static bool registered;
+
+    /// <summary>Registers the templates and skies by name and hooks both builders into the run scene. Call once at start-up, before content loads.</summary>
+    public static void Install()
+    {
+        RegisterAssets();
+        MainScene.BuildPlayerModel = PlayerPresentation.Build;
+        MainScene.BuildPresentation = RunPresentation.Build;
+    }
+
+    /// <summary>Effect templates, the goal gate and one sky material per stage look ("Meadow", "Seaside", ...).</summary>
+    public static void RegisterAssets()
+    {
+        PlayerEffects.Register();
+        AssetRegistry.Add<Template>(GoalGate.TemplateName, GoalGate.Template);
+        if (registered) return;
+        registered = true;
+        foreach (var d in Enum.GetValues<Difficulty>())
+        {
+            try
+            {
+                var look = StageLook.Load(d);
+                AssetRegistry.Add(look.name, look.CreateSkyMaterial());
+            }
+            catch (ContentException e)
+            {
+                // The run still works on the base skies; the message says which file to fix.
+                Log.Error(e.Message);
+            }
+        }
+    }
+}
+
+/// <summary>Builds the runner's two avatars, her bomb weapon and her effects under the player object.</summary>
+public static class PlayerPresentation
+{
+    public static void Build(SceneObject player, PlayerController controller)
+    {
+        Runtime.Batch(() =>
+        {
+            var normal = CharacterModel.Build(player.Transform, Outfit.Normal);
+            var battle = CharacterModel.Build(player.Transform, Outfit.Battle);
+            battle.SetActive(false);
+            controller.NormalAvator = normal;
+            controller.BattleAvator = battle;
+            controller.NormalAnimator = normal.GetComponent<Animator>();
+            controller.BattleAnimator = battle.GetComponent<Animator>();
+            AddAura(battle.Transform);
+
+            var weapon = BombWeapon.Build(player.Transform);
+            controller.weaponAnimator = weapon.GetComponent<Animator>();
+
+            var shadow = player.AddComponent<BlobShadow>();
+            shadow.Radius = 0.42f;
+            shadow.Opacity = 0.4f;
+
+            Transform Anchor(string name, Vector3 at)
+            {
+                var t = new SceneObject(name, player.Transform).Transform;
+                t.LocalPosition = at;
+                return t;
+            }
+            var effect = controller.playerEffect ?? player.GetComponent<PlayerEffect>();
+            if (effect != null)
+            {
+                effect.airJumpEffect = PlayerEffects.All[PlayerEffects.AirJump];
+                effect.bombEffect = PlayerEffects.All[PlayerEffects.Bomb];
+                effect.changeEffect = PlayerEffects.All[PlayerEffects.Change];
+                effect.shockEffect = PlayerEffects.All[PlayerEffects.Shock];
+                effect.landingEffect = PlayerEffects.All[PlayerEffects.Landing];
+                effect.bombTarget = Anchor("BombTarget", new Vector3(0f, 0.6f, 3f));
+                effect.changeEffectTarget = Anchor("ChangeEffectTarget", Vector3.Zero);
+                effect.shockEffectTarget = Anchor("ShockEffectTarget", new Vector3(0f, 1.7f, 0f));
+                effect.itemGetEffectTarget = Anchor("ItemGetEffectTarget", Vector3.Zero);
+                effect.knockBackEffectTarget = Anchor("KnockBackEffectTarget", new Vector3(0f, 0.9f, 0.4f));
+                effect.windowEffect = PlayerEffects.BuildWind(player.Transform);
+            }
+        });
+    }
+
+    // Sparkles drifting round her while the battle outfit (invincibility) is on.
+    static void AddAura(Transform battle)
+    {
+        var obj = new SceneObject("Aura", battle);
+        obj.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.Loop = true;
+        ps.Duration = 1f;
+        ps.EmissionRate = 24f;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.7f;
+        ps.StartSpeed = 0.4f;
+        ps.Gravity = -0.05f;
+        ps.StartLifetime = 0.8f;
+        ps.StartSize = 0.14f;
+        ps.SizeOverLife = new Vector2(1f, 0f);
+        ps.Space = ParticleSpace.Local;
+        ps.Texture = BuiltinTextures.Spark;
+        ps.Additive = true;
+        ps.ColorOverLife = [Color.White, Color.FromHex("#8FD0FF"), Color.FromHex("#FFD23F").WithAlpha(0f)];
+    }
+}
+
+/// <summary>Cameras, stage look and the presentation pieces of the run scene.</summary>
+public static class RunPresentation
+{
+    /// <summary>Chase camera: behind and above her, looking down the course.</summary>
+    public static readonly Vector3 MainOffset = new(0f, 2.7f, -4.6f);
+    public static readonly Vector3 MainLookAt = new(0f, 0.9f, 3.5f);
+    /// <summary>The front three-quarter view the celebration swings to.</summary>
+    public static readonly Vector3 SubOffset = new(1.5f, 1.35f, 3.1f);
+    public static readonly Vector3 SubLookAt = new(0f, 1.0f, 0f);
+    /// <summary>High view for the zones where a gimmick wants to be seen from above.</summary>
+    public static readonly Vector3 UpOffset = new(0f, 7.5f, -6f);
+    public static readonly Vector3 UpLookAt = new(0f, 0f, 5f);
+
+    public static void Build(MainSceneObjects o)
+    {
+        Runtime.Batch(() =>
+        {
+            var start = o.Player.Transform.Position with { Z = 0f };
+
+            // The rendering camera follows the winning virtual camera; the old follow scripts go.
+            var cameraObj = World.FindObjectOfType<Camera>(includeInactive: true)?.SceneObject;
+            RemoveFollowers(cameraObj);
+            RemoveFollowers(o.UpCamera);
+            var camera = cameraObj?.GetComponent<Camera>();
+            if (camera != null)
+            {
+                camera.FieldOfView = 55f;
+                if (cameraObj!.GetComponent<CameraBrain>() == null) cameraObj.AddComponent<CameraBrain>().BlendTime = 0.6f;
+                var tap = cameraObj.AddComponent<TapParticle>();
+                tap.tapEffect = PlayerEffects.All[PlayerEffects.Tap];
+                tap._camera = camera;
+            }
+
+            var main = MakeCamera("MainCamera", start + MainOffset, start + MainLookAt, 10);
+            main.FieldOfView = 55f;
+            var sub = MakeCamera("SubCamera", start + SubOffset, start + SubLookAt, 5);
+            sub.FieldOfView = 45f;
+            var up = o.UpCamera.GetComponent<VirtualCamera>() ?? o.UpCamera.AddComponent<VirtualCamera>();
+            up.Priority = 1;
+            up.FieldOfView = 55f;
+            o.UpCamera.Transform.Position = start + UpOffset;
+            o.UpCamera.Transform.Rotation = MathUtil.LookRotation(UpLookAt - UpOffset);
+
+            var manager = new SceneObject("CameraManager").AddComponent<CameraManager>();
+            manager.mainCamera = main;
+            manager.subCamera = sub;
+            manager.upCamera = up;
+            manager.playerTr = o.Player.Transform;
+
+            // Stage look of the chosen difficulty; the course shows the camera particle where the stage says so.
+            try
+            {
+                var look = StageLook.Load(DataManager.difficulty);
+                look.Apply(World.FindObjectOfType<DirectionalLight>(includeInactive: true));
+                look.FillCameraParticle(o.CameraParticle);
+            }
+            catch (ContentException e) { Log.Error(e.Message); }
+
+            var invincible = o.InvincibleVolume.GetComponent<InvicibleManager>();
+            if (invincible != null && invincible.hitEffect == null) invincible.hitEffect = PlayerEffects.All[PlayerEffects.Hit];
+
+            BuildEffectText(o.PlayerController);
+            DebugManager.Build(o.GameManager);
+
+            var controller = o.PlayerController;
+            var player = o.GameManager.SceneObject.GetComponent<TimelinePlayer>() ?? o.GameManager.SceneObject.AddComponent<TimelinePlayer>();
+            player.Timeline = ClearCelebration.Create(sub, o.Player.Transform, controller.NormalAnimator, controller.BattleAnimator);
+            o.GameManager.playable = player;
+        });
+    }
+
+    static VirtualCamera MakeCamera(string name, Vector3 position, Vector3 lookAt, int priority)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = MathUtil.LookRotation(lookAt - position);
+        var v = obj.AddComponent<VirtualCamera>();
+        v.Priority = priority;
+        return v;
+    }
+
+    static void RemoveFollowers(SceneObject? obj)
+    {
+        if (obj == null) return;
+        foreach (var f in obj.GetComponents<FollowBehind>()) World.Destroy(f);
+    }
+
+    /// <summary>The item text over her head: a bold line with a soft shadow that pops in and floats away.</summary>
+    static void BuildEffectText(PlayerController controller)
+    {
+        if (controller.effectText != null) return;
+        var canvas = Ui.Canvas("EffectTextCanvas", sortOrder: 50);
+        var anchor = Ui.Node(canvas.Transform, "EffectTextAnchor", Vector2.Zero, Vector2.Zero, new Vector2(900f, 90f));
+        anchor.Pivot = new Vector2(0.5f, 0f);
+        var follow = anchor.SceneObject.AddComponent<ScreenFollow>();
+        follow.target = controller.Transform;
+        follow.worldOffset = new Vector3(0f, 2.05f, 0f);
+        var shadow = Ui.Label(anchor.Transform, "", 46f, new Color(0.2f, 0.1f, 0.25f, 0.55f));
+        shadow.SceneObject.Name = "EffectTextShadow";
+        var text = Ui.Label(anchor.Transform, "", 46f, Color.FromHex("#FFF6B0"));
+        text.SceneObject.Name = "EffectText";
+        var pop = text.SceneObject.AddComponent<TweenAnimation>();
+        pop.Kind = TweenKind.Scale;
+        pop.From = new Vector3(0.4f);
+        pop.To = Vector3.One;
+        pop.Duration = 0.3f;
+        pop.Ease = Ease.OutBack;
+        var popup = anchor.SceneObject.AddComponent<PopupText>();
+        popup.text = text;
+        popup.shadow = shadow;
+        controller.effectText = text;
+        controller.textAnimation = pop;
+    }
+}
