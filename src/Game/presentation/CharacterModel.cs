@@ -52,6 +52,12 @@ public static class CharacterModel
             if (!materials.TryGetValue((c, e), out var m)) materials[(c, e)] = m = new Material { Color = c, Emission = e };
             return m;
         }
+
+        /// <summary>The outfit's own materials (not skin, hair or face), for the invincible shimmer.</summary>
+        public List<Material> Cloth() => materials.Where(kv => IsCloth(kv.Key.Item1)).Select(kv => kv.Value).ToList();
+
+        bool IsCloth(Color c) => c == Look.Top || c == Look.TopTrim || c == Look.Skirt || c == Look.SkirtTrim || c == Look.Accent || c == Look.Shoes;
+
     }
 
     static Transform Bone(Transform parent, string name, Vector3 pos, Vector3? euler = null)
@@ -348,6 +354,12 @@ public static class CharacterModel
                 chain.m_Gravity = new Vector3(0f, -0.0015f, 0f);
                 chain.m_Exclusions = CollectNonBones(ribbon);
             }
+        }
+
+        if (battle)
+        {
+            var glow = root.AddComponent<OutfitGlow>();
+            glow.materials = ctx.Cloth();
         }
 
         var gravity = root.AddComponent<HairGravityControl>();

@@ -102,13 +102,13 @@ public static class PlayerPresentation
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Loop = true;
         ps.Duration = 1f;
-        ps.EmissionRate = 24f;
+        ps.EmissionRate = 40f;
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.7f;
+        ps.ShapeRadius = 0.75f;
         ps.StartSpeed = 0.4f;
         ps.Gravity = -0.05f;
         ps.StartLifetime = 0.8f;
-        ps.StartSize = 0.14f;
+        ps.StartSize = 0.2f;
         ps.SizeOverLife = new Vector2(1f, 0f);
         ps.Space = ParticleSpace.Local;
         ps.Texture = BuiltinTextures.Spark;
