@@ -48,11 +48,11 @@ public class EffectTests
         var flash = bomb.Transform.Find("Flash")!;
         var other = World.Instantiate(PlayerEffects.All[PlayerEffects.Bomb]).Transform.Find("Flash")!;
         var host = new HeadlessHost(1f / 30f);
-        host.Step();
-        float early = flash.LocalScale.X;
+        float early = flash.LocalScale.X; // set at wake: the first drawn frame shows the starting size
         var mesh = flash.SceneObject.GetComponent<MeshRenderer>()!;
         host.RunSeconds(0.3f);
-        Assert.True(flash.LocalScale.X > early * 3f);
+        Assert.True(early < 0.5f, $"starts at {early}");
+        Assert.True(flash.LocalScale.X > early * 5f);
         Assert.True(mesh.Material.Color.A < 0.3f);
         Assert.NotSame(mesh.Material, other.SceneObject.GetComponent<MeshRenderer>()!.Material);
     }

@@ -12,15 +12,21 @@ namespace Game.Tests.presentation;
 /// <summary>A whole bot run with the looks installed: the game still plays, and the looks do their part.</summary>
 public class RunLookTests : IDisposable
 {
+    readonly int[] bestScores;
+
     public RunLookTests()
     {
         RunFixture.ResetAll();
         StageLook.ResetCurrent();
         LookSetup.Install();
+        bestScores = RunContent.EnsureLoaded().StageList.stageInfoList.Select(s => s.highestScore).ToArray();
     }
 
     public void Dispose()
     {
+        // The stage list is shared by the whole process: leave its best scores as they were.
+        var stages = RunContent.EnsureLoaded().StageList.stageInfoList;
+        for (int i = 0; i < bestScores.Length; i++) stages[i].highestScore = bestScores[i];
         MainScene.BuildPlayerModel = null;
         MainScene.BuildPresentation = null;
         MainScene.AutoPlay = false;
