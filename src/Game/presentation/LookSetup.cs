@@ -121,8 +121,8 @@ public static class PlayerPresentation
 public static class RunPresentation
 {
     /// <summary>Chase camera: behind and above her, looking down the course.</summary>
-    public static readonly Vector3 MainOffset = new(0f, 2.7f, -4.6f);
-    public static readonly Vector3 MainLookAt = new(0f, 0.9f, 3.5f);
+    public static readonly Vector3 MainOffset = new(0f, 3.0f, -4.6f);
+    public static readonly Vector3 MainLookAt = new(0f, 1.2f, 4f);
     /// <summary>The front three-quarter view the celebration swings to.</summary>
     public static readonly Vector3 SubOffset = new(1.5f, 1.35f, 3.1f);
     public static readonly Vector3 SubLookAt = new(0f, 1.0f, 0f);
