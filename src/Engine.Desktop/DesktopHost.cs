@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Raylib_cs;
 
@@ -51,6 +52,8 @@ public static class DesktopHost
 {
     public const int DefaultFrameRate = 60;
 
+    static readonly Dictionary<string, string?> probedDisplays = new(StringComparer.Ordinal);
+
     static readonly Dictionary<KeyboardKey, Key> keyMap = BuildKeyMap();
     static readonly (GamepadButton Native, PadButton Pad)[] padMap =
     [
@@ -62,11 +65,40 @@ public static class DesktopHost
         (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
     ];
 
-    /// <summary>True when the environment names a display server to open a window on.</summary>
-    public static bool DisplayAvailable() =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when there is a display server to open a window on.</summary>
+    public static bool DisplayAvailable() => DisplayProblem() == null;
+
+    /// <summary>Why no window can be opened, or null when one can.</summary>
+    /// <remarks>
+    /// On Linux the window library talks to an X server (Wayland sessions provide one) and crashes the process when
+    /// it cannot reach it, so the server is tried here first.
+    /// </remarks>
+    static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return DisplayUnavailableException.DefaultMessage;
+        // The client library is not thread-safe and asking costs a connection: ask once per display, one caller at a time.
+        lock (probedDisplays)
+        {
+            if (probedDisplays.TryGetValue(display, out var known)) return known;
+            string? problem;
+            try
+            {
+                var handle = X11.XOpenDisplay(display);
+                problem = handle == IntPtr.Zero
+                    ? $"Cannot open the display '{display}': run with --headless, or under a virtual display (xvfb-run ...)"
+                    : null;
+                if (handle != IntPtr.Zero) X11.XCloseDisplay(handle);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                problem = "No X11 client library (libX11) found: run with --headless, or install it";
+            }
+            probedDisplays[display] = problem;
+            return problem;
+        }
+    }
 
     /// <summary>
     /// Runs the window until it is closed or the frame limit is reached. <paramref name="beforeFirstFrame"/> runs once the
@@ -76,7 +108,7 @@ public static class DesktopHost
     /// <exception cref="DisplayUnavailableException">No display to open the window on.</exception>
     public static int Run(DesktopHostOptions options, Action? beforeFirstFrame = null)
     {
-        if (!DisplayAvailable()) throw new DisplayUnavailableException();
+        if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -137,6 +169,7 @@ public static class DesktopHost
                 Console.Error.WriteLine($"error: the screenshot file must end in .png, not '{path}'.");
                 return false;
             }
+            Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before it is read back
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
@@ -175,7 +208,8 @@ public static class DesktopHost
     {
         var keys = new HashSet<Key>();
         foreach (var (native, key) in keyMap)
-            if (Raylib.IsKeyDown(native)) keys.Add(key);
+            // A tap that went down and up between two frames still counts as held for this one.
+            if (Raylib.IsKeyDown(native) || Raylib.IsKeyPressed(native)) keys.Add(key);
 
         var pad = new HashSet<PadButton>();
         if (Raylib.IsGamepadAvailable(0))
@@ -183,7 +217,7 @@ public static class DesktopHost
                 if (Raylib.IsGamepadButtonDown(0, native)) pad.Add(button);
 
         var mouse = Raylib.GetMousePosition();
-        var pointers = new List<PointerState> { new(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left)) };
+        var pointers = new List<PointerState> { new(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)) };
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++)
         {
@@ -193,4 +227,13 @@ public static class DesktopHost
         }
         return new InputSnapshot { KeysHeld = keys, PadHeld = pad, Pointers = pointers, Wheel = Raylib.GetMouseWheelMove() };
     }
+}
+
+static partial class X11
+{
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    internal static partial int XCloseDisplay(IntPtr display);
 }

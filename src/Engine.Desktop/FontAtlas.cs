@@ -4,54 +4,111 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Glyph bitmaps of one font face at one pixel size, baked by the rasteriser for exactly the characters the game
-/// declared (<see cref="Glyphs"/>). Baking per size keeps small text crisp instead of scaling one large bitmap.
+/// Glyph bitmaps of one font face at one pixel size, rasterised for exactly the characters the game declared
+/// (<see cref="Glyphs"/>) and packed here into one texture. Baking per size keeps small text crisp instead of
+/// scaling one large bitmap. The packing is ours: the rasteriser's own packer guesses the texture size from
+/// the glyphs' area and overruns it for a few wide glyphs (a long vowel mark alone at 200 px).
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
-    readonly Dictionary<int, int> indexOf = new();
-    Font font;
+    /// <summary>Empty texels kept around every glyph so filtering never picks up a neighbour.</summary>
+    public const int Padding = 2;
+
+    readonly Dictionary<int, (Rectangle Source, float OffsetX, float OffsetY)> glyphs = new();
+    Texture2D texture;
 
     public FontAtlas(FontFace face, int pixelSize, int[] codepoints)
     {
         Face = face;
         PixelSize = pixelSize;
-        var usable = codepoints.Where(face.HasGlyph).ToArray();
-        if (usable.Length == 0) usable = [' '];
-        font = Raylib.LoadFontFromMemory(".ttf", face.Data, pixelSize, usable, usable.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        for (int i = 0; i < font.GlyphCount; i++) indexOf[font.Glyphs[i].Value] = i;
+        var wanted = codepoints.Where(face.HasGlyph).ToArray();
+        if (wanted.Length == 0) wanted = [' '];
+
+        GlyphInfo* info;
+        fixed (byte* data = face.Data)
+        fixed (int* cps = wanted)
+            info = Raylib.LoadFontData(data, face.Data.Length, pixelSize, cps, wanted.Length, FontType.Default);
+        if (info == null) throw new InvalidOperationException($"The rasteriser could not read font '{face.Name}'.");
+        try
+        {
+            var order = Enumerable.Range(0, wanted.Length).OrderByDescending(i => info[i].Image.Height).ToArray();
+            var (width, height, places) = Pack(order.Select(i => (info[i].Image.Width, info[i].Image.Height)).ToArray());
+            var pixels = new byte[width * height * 4];
+            for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = pixels[i + 1] = pixels[i + 2] = 255; }
+            for (int k = 0; k < order.Length; k++)
+            {
+                var g = info[order[k]];
+                var (x, y) = places[k];
+                var src = (byte*)g.Image.Data;
+                for (int row = 0; row < g.Image.Height; row++)
+                    for (int col = 0; col < g.Image.Width; col++)
+                        pixels[((y + row) * width + x + col) * 4 + 3] = src[row * g.Image.Width + col];
+                glyphs[g.Value] = (new Rectangle(x, y, g.Image.Width, g.Image.Height), g.OffsetX, g.OffsetY);
+            }
+            fixed (byte* px = pixels)
+            {
+                var image = new Raylib_cs.Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        finally { Raylib.UnloadFontData(info, wanted.Length); }
+    }
+
+    /// <summary>Shelf packing, tallest first, into a power-of-two width chosen from the total area.</summary>
+    internal static (int Width, int Height, (int X, int Y)[] Places) Pack((int W, int H)[] sizes)
+    {
+        long area = sizes.Sum(s => (long)(s.W + 2 * Padding) * (s.H + 2 * Padding));
+        int widest = sizes.Length == 0 ? 1 : sizes.Max(s => s.W) + 2 * Padding;
+        int width = 64;
+        while (width < widest || (long)width * width < area * 5 / 4) width *= 2;
+        var places = new (int X, int Y)[sizes.Length];
+        int x = 0, y = 0, shelf = 0;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            int w = sizes[i].W + 2 * Padding, h = sizes[i].H + 2 * Padding;
+            if (x + w > width) { x = 0; y += shelf; shelf = 0; }
+            places[i] = (x + Padding, y + Padding);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        int height = 1;
+        while (height < y + shelf) height *= 2;
+        return (width, Math.Max(height, 1), places);
     }
 
     public FontFace Face { get; }
     public int PixelSize { get; }
-    public Texture2D Texture => font.Texture;
-    public int Padding => font.GlyphPadding;
+    public Texture2D Texture => texture;
 
     public bool TryGet(int codepoint, out Rectangle source, out float offsetX, out float offsetY)
     {
-        if (!indexOf.TryGetValue(codepoint, out int i))
+        if (!glyphs.TryGetValue(codepoint, out var g))
         {
             source = default; offsetX = offsetY = 0;
             return false;
         }
-        source = font.Recs[i];
-        offsetX = font.Glyphs[i].OffsetX;
-        offsetY = font.Glyphs[i].OffsetY;
+        (source, offsetX, offsetY) = g;
         return true;
     }
 
     public void Dispose()
     {
-        if (font.GlyphCount > 0) Raylib.UnloadFont(font);
-        font = default;
+        if (texture.Id != 0) Raylib.UnloadTexture(texture);
+        texture = default;
     }
 }
 
-/// <summary>Atlases by face and size, rebaked when the declared character set grows.</summary>
+/// <summary>
+/// Atlases by face and size, rebaked when the declared character set grows. Large sizes (signs, headlines)
+/// bake only the characters drawn at that size: every character at 200 px would not fit a texture.
+/// </summary>
 public sealed class FontAtlasCache : IDisposable
 {
-    readonly Dictionary<(FontFace, int), FontAtlas> atlases = new();
+    public const int SparseAbove = 96;
+    public const int MaxSize = 320;
+
+    readonly Dictionary<(FontFace, int, int), FontAtlas> atlases = new();
     int glyphVersion = -1;
     int[] codepoints = [];
 
@@ -59,13 +116,13 @@ public sealed class FontAtlasCache : IDisposable
     public static int Quantise(float pixelSize)
     {
         int s = Math.Max(6, (int)MathF.Round(pixelSize));
-        if (s > 160) return 160;
-        if (s > 96) return s / 8 * 8;
+        if (s > MaxSize) return MaxSize;
+        if (s > SparseAbove) return s / 8 * 8;
         if (s > 48) return s / 4 * 4;
         return s;
     }
 
-    public FontAtlas Get(FontFace face, float pixelSize)
+    public FontAtlas Get(FontFace face, float pixelSize, int codepoint)
     {
         if (Glyphs.Version != glyphVersion)
         {
@@ -74,8 +131,10 @@ public sealed class FontAtlasCache : IDisposable
             Clear();
         }
         int size = Quantise(pixelSize);
-        if (!atlases.TryGetValue((face, size), out var atlas))
-            atlases[(face, size)] = atlas = new FontAtlas(face, size, codepoints);
+        // Large sizes bake one glyph per atlas, only for the characters drawn that big.
+        var key = (face, size, size > SparseAbove ? codepoint : -1);
+        if (!atlases.TryGetValue(key, out var atlas))
+            atlases[key] = atlas = new FontAtlas(face, size, key.Item3 >= 0 ? [codepoint] : codepoints);
         return atlas;
     }
 

@@ -22,6 +22,8 @@ sealed class SceneRenderer
     int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locEmission, locUnlit, locViewPos, locFogColor, locFogParams, locTiling;
     int locToWorld, locToSky, locTop, locHorizon, locGround, locCloud, locSun, locSunDir, locClouds, locStars, locSunSize;
     Vector3 cameraPos, cameraRight, cameraUp, cameraForward;
+    DirectionalLight? light;
+    float farPlane;
     Color fogColor;
     float fogStart, fogEnd;
     bool fogOn;
@@ -93,9 +95,11 @@ sealed class SceneRenderer
     {
         var (pos, rot, fov, near, far, background) = ViewPose();
         cameraPos = pos;
+        farPlane = Math.Max(near + 1f, far);
         cameraForward = Vector3.Transform(Vector3.UnitZ, rot);
         cameraUp = Vector3.Transform(Vector3.UnitY, rot);
         cameraRight = Vector3.Transform(Vector3.UnitX, rot);
+        light = World.FindObjectsOfType<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
         fogOn = RenderSettings.Fog;
         fogColor = RenderSettings.FogColor;
         fogStart = RenderSettings.FogStart;
@@ -130,11 +134,11 @@ sealed class SceneRenderer
         if (m == null) return;
         Raylib.SetShaderValueMatrix(sky, locToWorld, Coordinates.DrawingToWorldForShader(Matrix4x4.Identity));
         Raylib.SetShaderValueMatrix(sky, locToSky, Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(RenderSettings.SkyRotation(m)))));
-        Raylib.SetShaderValue(sky, locTop, Rgb(m.GetColor("_TopColor")), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locHorizon, Rgb(m.GetColor("_HorizonColor")), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locGround, Rgb(m.GetColor("_GroundColor")), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locCloud, Rgb(m.GetColor("_CloudColor")), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSun, Rgb(m.GetColor("_SunColor")), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locTop, SkyColor(m, "_TopColor"), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locHorizon, SkyColor(m, "_HorizonColor"), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locGround, SkyColor(m, "_GroundColor"), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locCloud, SkyColor(m, "_CloudColor"), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSun, SkyColor(m, "_SunColor"), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSunDir, -LightDirection(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locClouds, m.GetFloat("_Clouds"), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, locStars, m.GetFloat("_Stars"), ShaderUniformDataType.Float);
@@ -151,18 +155,18 @@ sealed class SceneRenderer
         Rlgl.EnableDepthTest();
     }
 
-    static DirectionalLight? Light() =>
-        World.FindObjectsOfType<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
+    /// <summary>A sky colour property; a plain material without it shows its own colour.</summary>
+    static Vector3 SkyColor(Material m, string name) => Rgb(m.Colors.TryGetValue(name, out var c) ? c : m.Color);
 
-    static Vector3 LightDirection()
+    /// <summary>Where the light travels (world); without a light, from above and a little behind the viewer.</summary>
+    Vector3 LightDirection()
     {
-        var d = Light()?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var d = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitY;
     }
 
     void SetLighting()
     {
-        var light = Light();
         var lightColor = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.8f);
         Raylib.SetShaderValue(lit, locLightDir, Coordinates.ToDrawing(LightDirection()), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locLightColor, lightColor, ShaderUniformDataType.Vec3);
@@ -178,7 +182,7 @@ sealed class SceneRenderer
         opaque.Clear();
         transparent.Clear();
         foreach (var c in Runtime.Components)
-            if (c is MeshRenderer r && r.IsActiveAndEnabled && !r.IsDestroyed)
+            if (c is MeshRenderer r && r.IsActiveAndEnabled && !r.IsDestroyed && InView(r))
                 (r.Material.IsTransparent ? transparent : opaque).Add(r);
         // Back to front within each sorting order, orders ascending.
         transparent.Sort((a, b) =>
@@ -187,6 +191,17 @@ sealed class SceneRenderer
             if (byOrder != 0) return byOrder;
             return Vector3.DistanceSquared(b.Transform.Position, cameraPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, cameraPos));
         });
+    }
+
+    /// <summary>Cheap culling for long courses: nothing wholly behind the camera or past the far plane.</summary>
+    bool InView(MeshRenderer r)
+    {
+        var m = r.MeshToWorld;
+        var centre = m.Translation;
+        // Half the diagonal of the scaled unit cube bounds the mesh.
+        float radius = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length());
+        float along = Vector3.Dot(centre - cameraPos, cameraForward);
+        return along > -radius && along - radius < farPlane;
     }
 
     Mesh MeshFor(MeshRenderer r)
@@ -212,7 +227,12 @@ sealed class SceneRenderer
         Raylib.SetShaderValue(lit, locEmission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, locTiling, m.Tiling, ShaderUniformDataType.Vec2);
-        Raylib.DrawMesh(MeshFor(r), litMaterial, Coordinates.ToDrawing(r.MeshToWorld));
+        var world = r.MeshToWorld;
+        // A mirrored object (negative scale) turns its faces inside out: draw both sides of it.
+        bool mirrored = world.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(MeshFor(r), litMaterial, Coordinates.ToDrawing(world));
+        if (mirrored) Rlgl.EnableBackfaceCulling();
     }
 
     void DrawShadows()

@@ -46,11 +46,11 @@ static class Shaders
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragPosition);
             float ndl = dot(n, l);
-            float wrapped = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+            float wrapped = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
+            wrapped = mix(wrapped, wrapped * wrapped * (3.0 - 2.0 * wrapped), 0.35);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
@@ -131,7 +131,7 @@ static class Shaders
 
             vec3 color = y >= 0.0
                 ? mix(horizonColor, topColor, pow(clamp(y, 0.0, 1.0), 0.55))
-                : mix(horizonColor, groundColor, pow(clamp(-y * 3.0, 0.0, 1.0), 0.6));
+                : mix(horizonColor, groundColor, pow(clamp(-y * 1.6, 0.0, 1.0), 0.7));
 
             // Stars on a grid of directions in the turned sky.
             if (stars > 0.0 && y > 0.0)

@@ -40,6 +40,8 @@ public sealed unsafe class UiPainter : IDesktopLayer
             else DrawGlyph(item);
         }
         SetClip(null);
+        // Flush now: a screenshot read before the end of the frame must already hold the whole UI.
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Unload()
@@ -71,8 +73,16 @@ public sealed unsafe class UiPainter : IDesktopLayer
             var image = new Raylib_cs.Image { Data = data, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        if (sprite.HasBorder)
+        {
+            // Sliced cells are scaled differently; one mip level for all keeps their seams invisible.
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[sprite] = (tex, sprite.Version);
         return tex;
@@ -104,10 +114,11 @@ public sealed unsafe class UiPainter : IDesktopLayer
     void DrawGlyph(in UiDrawItem item)
     {
         if (item.Font == null) return;
-        var atlas = atlases.Get(item.Font, item.PixelSize);
+        var atlas = atlases.Get(item.Font, item.PixelSize, item.Codepoint);
         if (!atlas.TryGet(item.Codepoint, out var src, out float ox, out float oy)) return;
+        var texture = atlas.Texture;
         float k = item.PixelSize / atlas.PixelSize;
-        float pad = atlas.Padding;
+        const float pad = 1f; // one empty texel of the atlas's margin, so edges filter to transparent
         var right = item.P1;
         var down = item.P2;
         var origin = item.P0;
@@ -119,8 +130,8 @@ public sealed unsafe class UiPainter : IDesktopLayer
         var p1 = topLeft + right * w;
         var p3 = topLeft + down * h;
         var p2 = p1 + down * h;
-        float tw = atlas.Texture.Width, th = atlas.Texture.Height;
+        float tw = texture.Width, th = texture.Height;
         float u0 = (src.X - pad) / tw, v0 = (src.Y - pad) / th, u1 = (src.X + src.Width + pad) / tw, v1 = (src.Y + src.Height + pad) / th;
-        Emit(atlas.Texture.Id, p0, p1, p2, p3, new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), item.Color);
+        Emit(texture.Id, p0, p1, p2, p3, new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), item.Color);
     }
 }

@@ -61,6 +61,7 @@ try
         FrameLimit = options.Frames,
         ScreenshotPath = options.Screenshot,
     };
+    window.Layers.Add(new UiPainter());
     window.Layers.Add(new AudioOutput());
     // Music takes a moment to synthesise: make it on a worker while the window opens.
     _ = Sounds.SoundCatalogue.WarmUp();

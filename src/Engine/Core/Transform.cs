@@ -114,6 +114,20 @@ public sealed class Transform
 
     static float Div(float a, float b) => b == 0f ? a : a / b;
 
+    /// <summary>Position among the parent's children (UI draws later siblings on top); -1 for a root.</summary>
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? -1;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is not { } p) return;
+        p.children.Remove(this);
+        p.children.Insert(Math.Clamp(index, 0, p.children.Count), this);
+        Version++;
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     public Transform? Find(string name)
     {
         foreach (var c in children) if (c.SceneObject.Name == name) return c;

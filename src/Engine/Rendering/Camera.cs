@@ -12,6 +12,38 @@ public sealed class Camera : Component
     public float Far { get; set; } = 500f;
     public Color Background { get; set; } = new(0.5f, 0.7f, 0.9f);
 
+    /// <summary>
+    /// The world point at a window pixel (origin top-left, as <see cref="Input.Pointers"/> give it) and a depth in
+    /// world units along the camera's forward axis.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var (halfW, halfH) = HalfExtentsAtUnitDepth();
+        float nx = screen.X / Screen.Width * 2f - 1f;
+        float ny = 1f - screen.Y / Screen.Height * 2f;
+        var t = Transform;
+        return t.Position + t.Forward * screen.Z + t.Right * (nx * halfW * screen.Z) + t.Up * (ny * halfH * screen.Z);
+    }
+
+    /// <summary>The window pixel (origin top-left) of a world point, with its depth along the forward axis in z.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var (halfW, halfH) = HalfExtentsAtUnitDepth();
+        var t = Transform;
+        var d = world - t.Position;
+        float depth = Vector3.Dot(d, t.Forward);
+        if (MathF.Abs(depth) < 1e-6f) depth = 1e-6f;
+        float nx = Vector3.Dot(d, t.Right) / (depth * halfW);
+        float ny = Vector3.Dot(d, t.Up) / (depth * halfH);
+        return new Vector3((nx + 1f) / 2f * Screen.Width, (1f - ny) / 2f * Screen.Height, depth);
+    }
+
+    (float HalfWidth, float HalfHeight) HalfExtentsAtUnitDepth()
+    {
+        float halfH = MathF.Tan(Math.Clamp(FieldOfView, 1f, 170f) * MathUtil.Deg2Rad / 2f);
+        return (halfH * Screen.Width / Screen.Height, halfH);
+    }
+
     /// <summary>The first live camera, in creation order.</summary>
     public static Camera? Main => World.FindObjectsOfType<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled);
 }

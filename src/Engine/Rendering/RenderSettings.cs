@@ -31,7 +31,7 @@ public static class RenderSettings
             case SkyLook.Day:
                 m.SetColor("_TopColor", Color.FromHex("#3E8EF0"));
                 m.SetColor("_HorizonColor", Color.FromHex("#C8E6FF"));
-                m.SetColor("_GroundColor", Color.FromHex("#8AA0B0"));
+                m.SetColor("_GroundColor", Color.FromHex("#9DB8D0"));
                 m.SetColor("_CloudColor", Color.FromHex("#FFFFFF"));
                 m.SetColor("_SunColor", Color.FromHex("#FFF6D8"));
                 m.SetFloat("_Clouds", 0.5f);
@@ -41,7 +41,7 @@ public static class RenderSettings
             case SkyLook.Dusk:
                 m.SetColor("_TopColor", Color.FromHex("#2D3A7A"));
                 m.SetColor("_HorizonColor", Color.FromHex("#FF9A62"));
-                m.SetColor("_GroundColor", Color.FromHex("#5A4050"));
+                m.SetColor("_GroundColor", Color.FromHex("#8A5A60"));
                 m.SetColor("_CloudColor", Color.FromHex("#FFB4A0"));
                 m.SetColor("_SunColor", Color.FromHex("#FFC070"));
                 m.SetFloat("_Clouds", 0.45f);
@@ -51,7 +51,7 @@ public static class RenderSettings
             default:
                 m.SetColor("_TopColor", Color.FromHex("#060A22"));
                 m.SetColor("_HorizonColor", Color.FromHex("#1E3060"));
-                m.SetColor("_GroundColor", Color.FromHex("#101420"));
+                m.SetColor("_GroundColor", Color.FromHex("#121A30"));
                 m.SetColor("_CloudColor", Color.FromHex("#3A4670"));
                 m.SetColor("_SunColor", Color.FromHex("#DDE6FF"));
                 m.SetFloat("_Clouds", 0.25f);
@@ -74,7 +74,7 @@ public static class RenderSettings
         FogColor = Skybox.GetColor("_HorizonColor");
         (Ambient, AmbientGround) = look switch
         {
-            SkyLook.Day => (new Color(0.42f, 0.47f, 0.56f), new Color(0.3f, 0.28f, 0.24f)),
+            SkyLook.Day => (new Color(0.48f, 0.53f, 0.62f), new Color(0.34f, 0.32f, 0.28f)),
             SkyLook.Dusk => (new Color(0.5f, 0.42f, 0.5f), new Color(0.32f, 0.24f, 0.24f)),
             _ => (new Color(0.26f, 0.3f, 0.45f), new Color(0.12f, 0.12f, 0.16f)),
         };

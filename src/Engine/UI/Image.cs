@@ -21,10 +21,16 @@ public sealed class Image : Graphic
     public string? SpriteName
     {
         get => Sprite?.Name;
-        set => Sprite = SpriteLibrary.Find(value);
+        set
+        {
+            Sprite = SpriteLibrary.Find(value);
+            if (Sprite == null && value != null) Diagnostics.Log.Warning($"{this}: no sprite named '{value}'.");
+        }
     }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType ImageType { get; set; } = ImageType.Simple;
+    /// <summary>The same as <see cref="ImageType"/>; prefab files write "imageType", as their "type" names the component.</summary>
+    public ImageType Type { get => ImageType; set => ImageType = value; }
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
     public int FillOrigin { get; set; }
@@ -44,9 +50,9 @@ public sealed class Image : Graphic
         color = color with { A = color.A * ctx.Alpha };
         if (color.A <= 0f) return;
 
-        if (PreserveAspect && Sprite != null && Type != ImageType.Sliced) r = Fit(r, Sprite.Width / (float)Sprite.Height);
+        if (PreserveAspect && Sprite != null && ImageType != ImageType.Sliced) r = Fit(r, Sprite.Width / (float)Sprite.Height);
 
-        switch (Type)
+        switch (ImageType)
         {
             case ImageType.Sliced when Sprite is { HasBorder: true }:
                 Sliced(ctx, r, m, color);

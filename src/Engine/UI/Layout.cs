@@ -14,6 +14,8 @@ public sealed class LayoutElement : Component
     public float PreferredWidth { get; set; } = -1f;
     public float PreferredHeight { get; set; } = -1f;
     public bool IgnoreLayout { get; set; }
+    /// <summary>Takes the height of the object's text at the width the layout gives it (a list of paragraphs).</summary>
+    public bool FitTextHeight { get; set; }
 }
 
 /// <summary>
@@ -48,13 +50,15 @@ public abstract class LayoutGroup : Component
         return list;
     }
 
-    protected static Vector2 SizeOf(RectTransform child)
+    protected static Vector2 SizeOf(RectTransform child, float? width = null)
     {
         var s = child.Size;
+        if (width is { } w) s.X = w;
         if (child.SceneObject.GetComponent<LayoutElement>() is { } le)
         {
             if (le.PreferredWidth >= 0) s.X = le.PreferredWidth;
             if (le.PreferredHeight >= 0) s.Y = le.PreferredHeight;
+            if (le.FitTextHeight && child.SceneObject.GetComponent<Text>() is { } text) s.Y = text.LayoutAt(s.X).Height;
         }
         return s;
     }
@@ -110,10 +114,12 @@ public abstract class LinearLayoutGroup : LayoutGroup
     public override Vector2 ContentSize()
     {
         var kids = LaidChildren();
+        var own = this.RectTransform().Rect;
+        float? crossWidth = ControlChildCrossSize && IsVertical ? own.Width - Padding.Left - Padding.Right : null;
         float along = 0, across = 0;
         foreach (var k in kids)
         {
-            var s = SizeOf(k);
+            var s = SizeOf(k, crossWidth);
             along += IsVertical ? s.Y : s.X;
             across = MathF.Max(across, IsVertical ? s.X : s.Y);
         }
@@ -130,8 +136,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
         float innerW = r.Width - Padding.Left - Padding.Right, innerH = r.Height - Padding.Top - Padding.Bottom;
         var sizes = kids.Select(k =>
         {
-            var s = SizeOf(k);
-            if (ControlChildCrossSize) { if (IsVertical) s.X = innerW; else s.Y = innerH; }
+            var s = SizeOf(k, ControlChildCrossSize && IsVertical ? innerW : null);
+            if (ControlChildCrossSize && !IsVertical) s.Y = innerH;
             return s;
         }).ToList();
         float total = sizes.Sum(s => IsVertical ? s.Y : s.X) + Spacing * Math.Max(0, kids.Count - 1);

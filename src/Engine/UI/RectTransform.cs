@@ -37,6 +37,15 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>Moves the pivot without moving the rectangle (a button that should shrink about its centre).</summary>
+    public RectTransform SetPivotKeepingPlace(Vector2 pivot)
+    {
+        var size = Size;
+        AnchoredPosition += (pivot - Pivot) * size;
+        Pivot = pivot;
+        return this;
+    }
+
     /// <summary>Fills the parent, with insets (left, bottom, right, top).</summary>
     public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

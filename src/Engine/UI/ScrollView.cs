@@ -30,7 +30,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Content == null || !Viewport.ScreenToLocal(e.Position, out var p)) return;
+        // From where the finger went down, so the content stays under it across the drag threshold.
+        if (Content == null || !Viewport.ScreenToLocal(e.PressPosition, out var p)) return;
         IsDragging = true;
         dragStartPointer = p;
         dragStartContent = Content.AnchoredPosition;

@@ -7,7 +7,7 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 /// <summary>Tint colours by state; multiplied into the target graphic's colour.</summary>
 public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float FadeDuration = 0.1f)
 {
-    public static readonly ColorBlock Default = new(Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
+    public static readonly ColorBlock Default = new(Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.82f, 0.82f, 0.82f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
 
     public readonly Color For(SelectionState s) => s switch
     {
@@ -40,6 +40,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>False: no tint at all (the widget drives its own look).</summary>
     public bool UseColorTint { get; set; } = true;
     public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>Pointer notifications for listeners, raised while the widget is interactable (exit always).</summary>
+    public UiEvent<PointerEventData> OnDown { get; } = new();
+    public UiEvent<PointerEventData> OnUp { get; } = new();
+    public UiEvent<PointerEventData> OnEnter { get; } = new();
+    public UiEvent<PointerEventData> OnExit { get; } = new();
 
     public bool IsPointerInside { get; private set; }
     public bool IsPointerDown { get; private set; }
@@ -80,25 +86,30 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         IsPointerDown = true;
         if (e.FromKey) IsPointerInside = true;
         RefreshTint(instant: false);
+        OnDown.Invoke(e);
     }
 
     public virtual void OnPointerUp(PointerEventData e)
     {
+        bool wasDown = IsPointerDown;
         IsPointerDown = false;
         if (e.FromKey) IsPointerInside = false;
         RefreshTint(instant: false);
+        if (wasDown) OnUp.Invoke(e);
     }
 
     public virtual void OnPointerEnter(PointerEventData e)
     {
         IsPointerInside = true;
         RefreshTint(instant: false);
+        if (IsInteractable()) OnEnter.Invoke(e);
     }
 
     public virtual void OnPointerExit(PointerEventData e)
     {
         IsPointerInside = false;
         RefreshTint(instant: false);
+        OnExit.Invoke(e);
     }
 
     protected void RefreshTint(bool instant)

@@ -19,7 +19,12 @@ public sealed class Text : Graphic
     public string Value
     {
         get => value;
-        set => this.value = Glyphs.Require(value ?? "");
+        set
+        {
+            // A HUD writes its numbers every frame: the same text costs nothing.
+            if (value == this.value) return;
+            this.value = Glyphs.Require(value ?? "");
+        }
     }
 
     public float FontSize { get; set; } = 36f;
@@ -99,6 +104,7 @@ public sealed class Text : Graphic
                 if (ch.IsSprite)
                 {
                     var sprite = ch.SpriteIndex < UI.RichText.InlineSprites.Length ? SpriteLibrary.Find(UI.RichText.InlineSprites[ch.SpriteIndex]) : null;
+                    if (sprite == null) continue; // an index with no icon keeps its room but shows nothing
                     float size = FontSize * TextLayout.SpriteScale, pad = FontSize * TextLayout.SpritePadding;
                     var rect = new Rect(local.X + pad, top + offset.Y - size, size, size);
                     var tint = forceColor ? color : Color.White with { A = color.A };

@@ -42,7 +42,7 @@ public static class Ui
         var img = rt.SceneObject.AddComponent<Image>();
         img.SpriteName = sprite;
         img.Color = color;
-        if (img.Sprite is { HasBorder: true }) img.Type = ImageType.Sliced;
+        if (img.Sprite is { HasBorder: true }) img.ImageType = ImageType.Sliced;
         return img;
     }
 
@@ -77,6 +77,7 @@ public static class Ui
         float fontSize = 44f, Color? labelColor = null)
     {
         var bg = Image(parent, name, "button", color, anchor, position, size);
+        bg.RectTransform.SetPivotKeepingPlace(new Vector2(0.5f, 0.5f)); // presses scale about the middle
         var b = bg.SceneObject.AddComponent<Button>();
         b.TargetGraphic = bg;
         if (label.Length > 0) Label(bg.Transform, label, fontSize, labelColor ?? Ink);
@@ -107,13 +108,13 @@ public static class Ui
         var root = Node(parent, name, anchor, position, size);
         var track = root.SceneObject.AddComponent<Image>();
         track.SpriteName = "bar";
-        track.Type = ImageType.Sliced;
+        track.ImageType = ImageType.Sliced;
         track.SliceScale = size.Y / 32f;
         track.Color = new Color(0.85f, 0.85f, 0.9f);
         var fillArea = Fill(root.Transform, "Fill Area");
         var fillImg = Fill(fillArea.Transform, "Fill").SceneObject.AddComponent<Image>();
         fillImg.SpriteName = "bar";
-        fillImg.Type = ImageType.Sliced;
+        fillImg.ImageType = ImageType.Sliced;
         fillImg.SliceScale = size.Y / 32f;
         fillImg.Color = fill;
         fillImg.RaycastTarget = false;
@@ -141,7 +142,7 @@ public static class Ui
         var rt = Node(parent, name, anchor, position, size);
         var bg = rt.SceneObject.AddComponent<Image>();
         bg.SpriteName = "panel";
-        bg.Type = ImageType.Sliced;
+        bg.ImageType = ImageType.Sliced;
         bg.Color = background ?? new Color(1, 1, 1, 0.9f);
         var view = rt.SceneObject.AddComponent<ScrollView>();
         var content = Node(rt.Transform, "Content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size.X, 0));

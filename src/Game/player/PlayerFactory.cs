@@ -70,10 +70,11 @@ public static class PlayerFactory
     public static readonly Vector3 StartPosition = new(0f, 0.05f, 0f);
 
     // Reach of a bomb and of the invincibility volume, ahead of the character (local to it).
-    public static readonly Vector3 BombReachCenter = new(0f, 1.5f, 7f);
-    public static readonly Vector3 BombReachSize = new(8f, 5f, 14f);
-    public static readonly Vector3 InvicibleVolumeCenter = new(0f, 1f, 2.5f);
-    public static readonly Vector3 InvicibleVolumeSize = new(4f, 3f, 3f);
+    public static readonly Vector3 BombReachCenter = new(0f, 1.2f, 4.5f);
+    public static readonly Vector3 BombReachSize = new(6f, 3f, 9f);
+    // The invincibility volume reaches a little past the body, so obstacles go before they are touched.
+    public static readonly Vector3 InvicibleVolumeCenter = new(0f, 1.2f, 2.5f);
+    public static readonly Vector3 InvicibleVolumeSize = new(6f, 3f, 3f);
 
     /// <summary>
     /// Builds the player (call inside the scene's builder, after <see cref="CreateServices"/>). The run controller

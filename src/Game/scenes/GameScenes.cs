@@ -8,6 +8,8 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        MainScene.Register(GameStartup.ContentDir);
+        ShowcaseScene.Register();
     }
 
     /// <summary>The first scene when the command line names none: the home screen, or a run while there is none.</summary>

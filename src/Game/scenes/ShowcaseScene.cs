@@ -55,7 +55,8 @@ public static partial class ShowcaseScene
             var (shape, colour, size) = row[i];
             float x = (i - (row.Length - 1) / 2f) * 2.2f;
             float y = shape == PrimitiveShape.Plane ? 0.02f : size.Y / 2f;
-            Shape(shape.ToString(), shape, new Vector3(x, y, 2f), size, Color.FromHex(colour));
+            var r = Shape(shape.ToString(), shape, new Vector3(x, y, 2f), size, Color.FromHex(colour));
+            if (shape != PrimitiveShape.Plane) Grounded(r, 0.75f);
         }
         string[] second = ["#00C2A8", "#FF7AB6", "#FFFFFF", "#FFB000", "#5E60CE", "#8AC926"];
         for (int i = 0; i < row.Length; i++)
@@ -64,6 +65,7 @@ public static partial class ShowcaseScene
             float x = (i - (row.Length - 1) / 2f) * 2.2f;
             var r = Shape(shape + " 2", shape == PrimitiveShape.Plane ? PrimitiveShape.Box : shape, new Vector3(x, size.Y / 2f, 6f), size, Color.FromHex(second[i]));
             r.Transform.LocalEulerAngles = new Vector3(0f, 30f * i, 0f);
+            Grounded(r, 0.75f);
         }
         var striped = Shape("Striped Box", PrimitiveShape.Box, new Vector3(6.5f, 0.75f, 9f), new Vector3(1.5f, 1.5f, 1.5f), Color.White);
         striped.Material.Texture = StripeTexture;
@@ -72,6 +74,8 @@ public static partial class ShowcaseScene
         glow.Material.Emission = new Color(0.55f, 0.45f, 0.1f);
         var glass = Shape("Glass", PrimitiveShape.Box, new Vector3(0f, 1f, 9.5f), new Vector3(3f, 2f, 0.3f), new Color(0.55f, 0.85f, 1f, 0.45f));
         glass.SortingOrder = 1;
+        Grounded(striped, 1.1f);
+        Grounded(glow, 0.8f);
 
         var ball = Shape("Bouncing Ball", PrimitiveShape.Sphere, new Vector3(3.3f, 0.5f, -1.5f), new Vector3(0.9f, 0.9f, 0.9f), Color.FromHex("#FF5D8F"));
         ball.SceneObject.AddComponent<Bouncer>();
@@ -112,6 +116,15 @@ public static partial class ShowcaseScene
         return r;
     }
 
+    /// <summary>A faint contact shadow that sets a resting object on the ground.</summary>
+    static void Grounded(MeshRenderer r, float radius)
+    {
+        var s = r.SceneObject.AddComponent<BlobShadow>();
+        s.Radius = radius;
+        s.Opacity = 0.3f;
+        s.Offset = new Vector3(0f, -r.Transform.Position.Y, 0f);
+    }
+
     static void Effect(string name, Vector3 position, Action<ParticleSystem> setup)
     {
         var ps = new SceneObject(name).AddComponent<ParticleSystem>();
@@ -126,9 +139,9 @@ public static partial class ShowcaseScene
         ps.ConeAngle = 12f;
         ps.Gravity = 1f;
         ps.StartLifetime = 1.4f; ps.LifetimeVariation = 0.2f;
-        ps.StartSize = 0.22f; ps.SizeOverLife = new Vector2(1f, 0.5f);
-        ps.StartColor = Color.FromHex("#BDE8FF");
-        ps.ColorOverLife = [Color.White, new Color(0.6f, 0.85f, 1f, 0.8f), new Color(0.4f, 0.7f, 1f, 0f)];
+        ps.StartSize = 0.3f; ps.SizeOverLife = new Vector2(1f, 0.6f);
+        ps.StartColor = Color.FromHex("#7CC8FF");
+        ps.ColorOverLife = [Color.White, new Color(0.55f, 0.8f, 1f, 0.9f), new Color(0.3f, 0.6f, 1f, 0f)];
     }
 
     static void Fire(ParticleSystem ps)
@@ -138,9 +151,8 @@ public static partial class ShowcaseScene
         ps.ConeAngle = 15f; ps.ShapeRadius = 0.3f;
         ps.Gravity = -0.15f;
         ps.StartLifetime = 1.1f; ps.LifetimeVariation = 0.25f;
-        ps.StartSize = 0.7f; ps.SizeVariation = 0.2f; ps.SizeOverLife = new Vector2(1f, 0.2f);
-        ps.Additive = true;
-        ps.ColorOverLife = [new Color(1f, 0.9f, 0.4f, 0.9f), new Color(1f, 0.45f, 0.1f, 0.7f), new Color(0.6f, 0.1f, 0.05f, 0f)];
+        ps.StartSize = 0.75f; ps.SizeVariation = 0.2f; ps.SizeOverLife = new Vector2(1f, 0.25f);
+        ps.ColorOverLife = [new Color(1f, 0.85f, 0.3f, 0.95f), new Color(1f, 0.42f, 0.08f, 0.8f), new Color(0.55f, 0.12f, 0.08f, 0f)];
     }
 
     static void Sparkles(ParticleSystem ps)
@@ -166,14 +178,13 @@ public static partial class ShowcaseScene
         ps.Loop = false;
         ps.Duration = 0.5f;
         ps.EmissionRate = 0f;
-        ps.Bursts = [new ParticleBurst { Time = 0f, Count = 60 }];
+        ps.Bursts = [new ParticleBurst { Time = 0f, Count = 90 }];
         ps.Shape = ParticleShape.Sphere;
         ps.StartSpeed = 4.5f; ps.SpeedVariation = 0.4f;
         ps.Gravity = 0.6f; ps.Drag = 1.2f;
         ps.StartLifetime = 1.2f; ps.LifetimeVariation = 0.3f;
-        ps.StartSize = 0.3f; ps.SizeOverLife = new Vector2(1f, 0.3f);
-        ps.Additive = true;
-        ps.ColorOverLife = [new Color(1f, 1f, 1f, 1f), new Color(1f, 0.75f, 0.3f, 0.9f), new Color(1f, 0.3f, 0.6f, 0f)];
+        ps.StartSize = 0.4f; ps.SizeOverLife = new Vector2(1f, 0.3f);
+        ps.ColorOverLife = [new Color(1f, 0.95f, 0.5f, 1f), new Color(1f, 0.5f, 0.2f, 0.95f), new Color(0.9f, 0.2f, 0.6f, 0f)];
         var ring = new SceneObject("Ring", obj.Transform).AddComponent<ParticleSystem>();
         ring.Loop = false;
         ring.Duration = 0.3f;
@@ -244,7 +255,7 @@ public static partial class ShowcaseScene
         public VirtualCamera? Front, High;
         public DirectionalLight? Light;
         SkyLook look = SkyLook.Day;
-        float nextAutoBurst = 0.5f;
+        float nextAutoBurst = 0.3f;
         // Its own generator: the showcase must not move the game's random sequence.
         readonly Random random = new(7);
 

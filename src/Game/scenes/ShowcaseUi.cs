@@ -4,10 +4,15 @@ using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Sprites;
 
+public static partial class ShowcaseScene
+{
+    static partial void AddUi(Scene scene) => ShowcaseUi.Build();
+}
+
 /// <summary>
 /// The UI part of the developer showcase: Japanese text, inline currency icons, tinted buttons with the press
 /// animation, a toggle, a slider, horizontal and radial fills, a layout group of every drawn sprite and a
-/// scroll view. Space presses the start button.
+/// scroll view. Enter (or the pad's start button) presses the start button.
 /// </summary>
 public static class ShowcaseUi
 {
@@ -23,7 +28,7 @@ public static class ShowcaseUi
         "コイン<sprite=0> 12,345　チケット<sprite=1> 3　虹水晶<sprite=2> 150",
         "虹水晶<sprite=2>50個で\nスキルスロット を1つ解放します\n残り解放可能回数 4",
         "スキル一覧", "ジャンプ力アップ LV1", "最高速度アップ LV2", "スタミナ回復量アップ LV3", "コイン獲得量アップ", "ボム所持数+1",
-        "押された回数: ", "スペースキーでスタート",
+        "押された回数: ", "エンターキーでスタート",
     ];
 
     /// <summary>Builds the showcase canvas in the scene being built and returns its root.</summary>
@@ -54,9 +59,9 @@ public static class ShowcaseUi
         }
         var disabled = Ui.Button(root, "DisabledButton", "ガチャ", colors[1], new Vector2(0, 1), new Vector2(60, -770), new Vector2(440, 90), 44);
         disabled.Interactable = false;
-        var hint = Ui.Text(root, "KeyHint", "スペースキーでスタート", 30, Color.White, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(60, -872), new Vector2(600, 34));
+        var hint = Ui.Text(root, "KeyHint", "エンターキーでスタート", 30, Color.White, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(60, -872), new Vector2(600, 34));
         hint.SceneObject.AddComponent<Outline>().EffectColor = Ink;
-        KeyButtonBinding.Bind(canvas, "スタートButton", Key.Space);
+        KeyButtonBinding.Bind(canvas, "スタートButton", Key.Enter, PadButton.Start);
 
         // Middle column: text block, toggle, slider, fills.
         var mid = Ui.Image(root, "Widgets", "panel", new Color(1, 1, 1, 0.92f), new Vector2(0.5f, 1), new Vector2(-30, -180), new Vector2(700, 700));
@@ -72,7 +77,7 @@ public static class ShowcaseUi
         var staminaBack = Ui.Image(mid.Transform, "StaminaBack", "bar", new Color(0.85f, 0.85f, 0.9f), new Vector2(0, 1), new Vector2(40, -530), new Vector2(400, 40));
         staminaBack.SliceScale = 1.25f;
         var stamina = Ui.Image(staminaBack.Transform, "StaminaFill", "bar", Mint, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 40));
-        stamina.Type = ImageType.Filled;
+        stamina.ImageType = ImageType.Filled;
         stamina.FillMethod = FillMethod.Horizontal;
         stamina.FillAmount = 0.7f;
         Tween.Value(1f, 0.15f, 2.5f, v => stamina.FillAmount = v, stamina.SceneObject).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
@@ -80,7 +85,7 @@ public static class ShowcaseUi
         Ui.Text(mid.Transform, "TimerLabel", "残り時間", 34, Ink, Alignment.MiddleCenter, new Vector2(1, 1), new Vector2(-40, -470), new Vector2(180, 50), FontWeight.Bold);
         var timerBack = Ui.Image(mid.Transform, "TimerBack", "circle", new Color(0.85f, 0.85f, 0.9f), new Vector2(1, 1), new Vector2(-55, -525), new Vector2(150, 150));
         var timer = Ui.Image(timerBack.Transform, "TimerFill", "circle", Pink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
-        timer.Type = ImageType.Filled;
+        timer.ImageType = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
         timer.FillOrigin = 2;
         timer.FillAmount = 0.65f;
@@ -114,7 +119,7 @@ public static class ShowcaseUi
         {
             var icon = Ui.Image(grid.Transform, name, name, name is "circle" or "bar" or "panel" or "button" or "checkmark" ? Sky : Color.White,
                 new Vector2(0, 1), Vector2.Zero, new Vector2(72, 72));
-            icon.PreserveAspect = icon.Type == ImageType.Simple;
+            icon.PreserveAspect = icon.ImageType == ImageType.Simple;
         }
         return canvas;
     }

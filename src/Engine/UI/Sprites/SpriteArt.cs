@@ -125,7 +125,7 @@ public static class SpriteArt
         c.Fill(Grow(RoundedBox(o + new Vector2(20, -30), new Vector2(12, 10), 3), 4), Ink);
         c.Fill(RoundedBox(o + new Vector2(20, -30), new Vector2(12, 10), 3), Color.FromHex("#6B6F80"));
         c.Fill(Circle(o, 48), Ink);
-        c.Fill(Circle(o, 43), PixelCanvas.Diagonal(Color.FromHex("#6E7490"), Color.FromHex("#23263A"), o - new Vector2(30, 30), o + new Vector2(30, 30)));
+        c.Fill(Circle(o, 43), PixelCanvas.Diagonal(Color.FromHex("#8A93B8"), Color.FromHex("#3A4066"), o - new Vector2(30, 30), o + new Vector2(30, 30)));
         c.Fill(Circle(o + new Vector2(-17, -17), 11), new Color(1, 1, 1, 0.55f));
         var spark = o + new Vector2(46, -54);
         c.Fill(Polygon(StarPoints(spark, 17, 7, 8, 0), 1), Color.FromHex("#FF8A1E"));

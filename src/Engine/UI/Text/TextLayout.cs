@@ -59,6 +59,7 @@ public static class TextLayout
             LineHeight = regular.LineHeightAt(fontSize) * lineSpacing,
         };
         var chars = RichText.Parse(text, rich);
+        if (chars.Count == 0) return result;
         bool limit = wrap && maxWidth > 0f && float.IsFinite(maxWidth);
 
         var line = new LaidLine();
