@@ -3,26 +3,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 
-public static class ScreenProjection
-{
-    /// <summary>
-    /// A world point to window pixels (x right, y up from the bottom-left) and its depth along the view, for a
-    /// perspective camera filling the window. Points behind the camera give a depth of 0 or less.
-    /// </summary>
-    public static Vector3 WorldToScreenPoint(Camera camera, Vector3 world)
-    {
-        var t = camera.Transform;
-        var d = world - t.Position;
-        float z = Vector3.Dot(d, t.Forward);
-        if (z <= 1e-4f) return new Vector3(0f, 0f, z);
-        float halfH = z * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float halfW = halfH * Screen.Width / (float)Screen.Height;
-        float nx = Vector3.Dot(d, t.Right) / halfW;
-        float ny = Vector3.Dot(d, t.Up) / halfH;
-        return new Vector3((nx + 1f) * 0.5f * Screen.Width, (ny + 1f) * 0.5f * Screen.Height, z);
-    }
-}
-
 /// <summary>
 /// Keeps a UI element over a point of the world (the item text over the runner's head). The element should be
 /// pinned at the canvas's bottom-left corner; its anchored position becomes the projected point.
@@ -38,10 +18,11 @@ public class ScreenFollow : Component
         var cam = cameraOverride ?? Camera.Main;
         var rt = GetComponent<RectTransform>();
         if (target == null || target.SceneObject.IsDestroyed || cam == null || rt == null) return;
-        var p = ScreenProjection.WorldToScreenPoint(cam, target.Position + worldOffset);
+        var p = cam.WorldToScreenPoint(target.Position + worldOffset);
         if (p.Z <= 0f) return;
         float scale = rt.Canvas?.ScaleFactor ?? 1f;
-        rt.AnchoredPosition = new Vector2(p.X, p.Y) / MathF.Max(1e-4f, scale);
+        // Window pixels run down from the top; the canvas runs up from the bottom.
+        rt.AnchoredPosition = new Vector2(p.X, Screen.Height - p.Y) / MathF.Max(1e-4f, scale);
     }
 }
 
