@@ -103,10 +103,11 @@ public static class ClearCelebration
         var timeline = new Timeline { Name = "Clear", Duration = 3.5f };
         timeline.At(0f, _ =>
         {
-            if (frontCamera != null) frontCamera.Priority = CameraPriority;
             foreach (var a in animators) a?.Play(CharacterAnimation.ClearState);
             World.Instantiate(PlayerEffects.All[PlayerEffects.Confetti], player.Position + new Vector3(0f, 0.2f, 3f), Quaternion.Identity);
-        }, "camera and cheer");
+        }, "cheer");
+        // A moment later, once she is clear of the gate, the view swings round to her face.
+        timeline.At(0.5f, _ => { if (frontCamera != null) frontCamera.Priority = CameraPriority; }, "camera");
         timeline.At(0.9f, _ => World.Instantiate(PlayerEffects.All[PlayerEffects.Confetti], player.Position + new Vector3(-1.5f, 0.2f, 4f), Quaternion.Identity), "confetti left");
         timeline.At(1.6f, _ => World.Instantiate(PlayerEffects.All[PlayerEffects.Confetti], player.Position + new Vector3(1.5f, 0.2f, 4f), Quaternion.Identity), "confetti right");
         return timeline;
