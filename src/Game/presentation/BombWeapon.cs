@@ -11,15 +11,26 @@ public static class BombWeapon
 {
     public const string Trigger = "BombTrigger";
 
+    /// <summary>A new weapon object with its own animator under the player.</summary>
     public static SceneObject Build(Transform parent)
     {
         SceneObject root = null!;
         Runtime.Batch(() =>
         {
             root = new SceneObject("BombWeapon", parent);
+            Dress(root);
+        });
+        return root;
+    }
+
+    /// <summary>Gives an existing weapon object (with or without its animator) the bomb's looks and motion.</summary>
+    public static void Dress(SceneObject root)
+    {
+        Runtime.Batch(() =>
+        {
             root.Transform.LocalPosition = new Vector3(0.42f, 1.5f, -0.12f);
-            var animator = root.AddComponent<Animator>();
-            animator.AddParameter(Trigger, AnimatorParameterType.Trigger);
+            var animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
+            if (!animator.HasParameter(Trigger)) animator.AddParameter(Trigger, AnimatorParameterType.Trigger);
             var motion = root.AddComponent<BombWeaponMotion>();
             motion.animator = animator;
 
@@ -56,7 +67,6 @@ public static class BombWeapon
             ps.Space = ParticleSpace.Local;
             ps.ColorOverLife = [Color.White, Color.FromHex("#FFB13D")];
         });
-        return root;
     }
 
     static MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 size, Color color,
