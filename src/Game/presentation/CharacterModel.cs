@@ -48,7 +48,8 @@ public static class CharacterModel
 
         public Material Mat(Color c, Color? emission = null)
         {
-            var e = emission ?? Color.Black;
+            // Skin and hair glow a touch from within, so her face stays bright and soft on the shaded side.
+            var e = emission ?? (c == Skin ? Skin * 0.18f : c == Hair || c == HairDark ? c * 0.1f : Color.Black);
             if (!materials.TryGetValue((c, e), out var m)) materials[(c, e)] = m = new Material { Color = c, Emission = e };
             return m;
         }
@@ -253,8 +254,9 @@ public static class CharacterModel
             string s = side < 0 ? "L" : "R";
             var tie = Bone(head, "TailRoot" + s, new Vector3(side * 0.2f, 0.35f, -0.09f), new Vector3(0f, 0f, side * 50f));
             Part(ctx, tie, "Tie", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.085f, 0.085f, 0.085f), look.Ribbon);
-            Part(ctx, tie, "BowA", PrimitiveShape.Sphere, new Vector3(0f, 0.05f, 0.035f), new Vector3(0.06f, 0.12f, 0.045f), look.Ribbon, euler: new Vector3(25f, 0f, 0f));
-            Part(ctx, tie, "BowB", PrimitiveShape.Sphere, new Vector3(0f, 0.05f, -0.045f), new Vector3(0.06f, 0.12f, 0.045f), look.Ribbon, euler: new Vector3(-25f, 0f, 0f));
+            // Ribbon loops to the front and back of the tie, lying along the head rather than sticking up.
+            Part(ctx, tie, "BowA", PrimitiveShape.Sphere, new Vector3(-side * 0.01f, 0.015f, 0.065f), new Vector3(0.045f, 0.075f, 0.11f), look.Ribbon, euler: new Vector3(25f, 0f, 0f));
+            Part(ctx, tie, "BowB", PrimitiveShape.Sphere, new Vector3(-side * 0.01f, 0.015f, -0.065f), new Vector3(0.045f, 0.075f, 0.11f), look.Ribbon, euler: new Vector3(-25f, 0f, 0f));
             var t = tie;
             float[] widths = [0.14f, 0.16f, 0.155f, 0.14f, 0.12f, 0.095f, 0.065f];
             for (int i = 0; i < widths.Length; i++)
