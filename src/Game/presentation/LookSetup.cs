@@ -213,7 +213,7 @@ public static class RunPresentation
         anchor.Pivot = new Vector2(0.5f, 0f);
         var follow = anchor.SceneObject.AddComponent<ScreenFollow>();
         follow.target = controller.Transform;
-        follow.worldOffset = new Vector3(0f, 2.05f, 0f);
+        follow.worldOffset = new Vector3(0f, 1.65f, 0f);
         var shadow = Ui.Label(anchor.Transform, "", 46f, new Color(0.2f, 0.1f, 0.25f, 0.55f));
         shadow.SceneObject.Name = "EffectTextShadow";
         var text = Ui.Label(anchor.Transform, "", 46f, Color.FromHex("#FFF6B0"));
