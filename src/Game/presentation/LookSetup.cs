@@ -24,11 +24,29 @@ public static class LookSetup
         MainScene.BuildPresentation = RunPresentation.Build;
     }
 
-    /// <summary>Effect templates, the goal gate and one sky material per stage look ("Meadow", "Seaside", ...).</summary>
+    public const string HighCameraZoneName = "HighCameraZone";
+
+    /// <summary>
+    /// A high-camera zone for gimmick prefabs to nest ("prefab": "HighCameraZone"): a trigger 6 wide, 4 high and
+    /// 10 long starting at the piece's origin; scale the node to change its size.
+    /// </summary>
+    public static Template HighCameraZone { get; } = new CodeTemplate(HighCameraZoneName, parent =>
+    {
+        var o = new SceneObject(HighCameraZoneName, parent);
+        var box = o.AddComponent<Engine.Physics.BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, 2f, 5f);
+        box.Size = new Vector3(6f, 4f, 10f);
+        o.AddComponent<CameraSwitch>();
+        return o;
+    });
+
+    /// <summary>Effect templates, the goal gate, the high-camera zone and one sky material per stage look ("Meadow", "Seaside", ...).</summary>
     public static void RegisterAssets()
     {
         PlayerEffects.Register();
         AssetRegistry.Add<Template>(GoalGate.TemplateName, GoalGate.Template);
+        AssetRegistry.Add<Template>(HighCameraZoneName, HighCameraZone);
         if (registered) return;
         registered = true;
         foreach (var d in Enum.GetValues<Difficulty>())

@@ -104,15 +104,9 @@ public class RunLookTests : IDisposable
         var (host, scene) = Start(Difficulty.Easy);
         var up = scene.UpCamera.GetComponent<VirtualCamera>()!;
         var brain = World.FindObjectOfType<CameraBrain>()!;
-        Runtime.Batch(() =>
-        {
-            var zone = new SceneObject("HighZone");
-            zone.Transform.Position = new Vector3(0f, 1f, 12f);
-            var box = zone.AddComponent<Engine.Physics.BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(6f, 3f, 6f);
-            zone.AddComponent<CameraSwitch>();
-        });
+        // The zone a gimmick prefab nests by name, placed from z 10 to 14.
+        var zone = World.Instantiate(Engine.Content.AssetRegistry.Get<Template>(LookSetup.HighCameraZoneName), new Vector3(0f, 0f, 10f), Quaternion.Identity);
+        zone.Transform.LocalScale = new Vector3(1f, 1f, 0.4f);
         bool inside = false, after = false;
         host.RunUntil(() =>
         {
