@@ -63,6 +63,7 @@ public static class GameStartup
         try
         {
             GameContent.LoadSkills(contentDir);
+            RunContent.EnsureLoaded(contentDir);
         }
         catch (ContentException e)
         {

@@ -47,6 +47,34 @@ try
         return 2;
     }
 
+    TypeData.Difficulty? difficulty = null;
+    if (options.Difficulty != null)
+    {
+        if (!HeadlessRun.TryParseDifficulty(options.Difficulty, out var d, out var error))
+        {
+            Console.Error.WriteLine($"error: {error}");
+            return 2;
+        }
+        difficulty = d;
+        DataManager.difficulty = d;
+    }
+    MainScene.AutoPlay = options.Autoplay;
+
+    if (options.Headless && difficulty is { } stage && options.Scene is null or GameScenes.Main)
+    {
+        // A whole run (or several) to the end, one JSON line each.
+        var (code, _) = HeadlessRun.Execute(new RunOptions
+        {
+            Difficulty = stage,
+            Seed = options.Seed,
+            AutoPlay = options.Autoplay,
+            Runs = options.Runs,
+            MaxFrames = options.Frames,
+            ContentRoot = GameStartup.ContentDir,
+        }, Console.WriteLine);
+        return code;
+    }
+
     if (options.Headless)
     {
         var host = new HeadlessHost();

@@ -52,6 +52,9 @@ public static class SceneManager
     public static void Register(string name, Action<Scene> builder) => builders[name] = builder;
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>Forgets a scene's builder (loaded copies stay); true when there was one.</summary>
+    public static bool Unregister(string name) => builders.Remove(name);
+
     public static SceneOperation LoadScene(string name) => Queue(name, additive: false, unload: false);
     public static SceneOperation LoadSceneAdditive(string name) => Queue(name, additive: true, unload: false);
     public static SceneOperation UnloadSceneAsync(string name) => Queue(name, additive: false, unload: true);

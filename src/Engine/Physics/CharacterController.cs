@@ -14,8 +14,10 @@ public sealed class CharacterController : Collider
 {
     const float Skin = 0.001f;
 
-    public float Radius { get; set; } = 0.4f;
-    public float Height { get; set; } = 1.6f;
+    float radius = 0.4f, height = 1.6f;
+
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    public float Height { get => height; set { height = value; ShapeChanged(); } }
 
     /// <summary>The last move ended resting on something below (set directly only by teleports and tests).</summary>
     public bool IsGrounded { get; set; }
@@ -52,7 +54,7 @@ public sealed class CharacterController : Collider
         {
             if (c == this || c.IsTrigger || !c.IsActiveAndEnabled || c is CharacterController) continue;
             if (c.SceneObject == SceneObject || c.Transform.IsChildOf(Transform)) continue;
-            var cb = c.GetBounds();
+            var cb = c.CachedBounds();
             if (!cb.Intersects(reach) || cb.Intersects(box, Skin * 0.5f)) continue;
             solids.Add(cb);
         }

@@ -9,10 +9,31 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    Vector3 center;
+    long boundsStamp = long.MinValue;
+    Bounds cachedBounds;
+
     public bool IsTrigger { get; set; }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+
+    /// <summary>Bumped when the shape's own size or centre changes.</summary>
+    protected int ShapeVersion { get; private set; }
+    protected void ShapeChanged() => ShapeVersion++;
+
+    /// <summary>The world box, recomputed only when this transform, an ancestor or the shape changed.</summary>
+    internal Bounds CachedBounds()
+    {
+        long stamp = ShapeVersion;
+        for (var t = Transform; t != null; t = t.Parent) stamp = unchecked(stamp * 1_000_003 + t.Version + 7919L * t.SceneObject.GetHashCode());
+        if (stamp != boundsStamp)
+        {
+            cachedBounds = GetBounds();
+            boundsStamp = stamp;
+        }
+        return cachedBounds;
+    }
 
     /// <summary>World-space box around the shape (axis-aligned; rotation widens it).</summary>
     public abstract Bounds GetBounds();
@@ -86,7 +107,9 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 /// <summary>A box, sized in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    Vector3 size = Vector3.One;
+
+    public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
 
     public override Bounds GetBounds() => TransformBox(Center, Size);
 }
@@ -94,7 +117,9 @@ public sealed class BoxCollider : Collider
 /// <summary>A ball; it blocks movement as its bounding box and overlaps triggers as a true sphere.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    float radius = 0.5f;
+
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
 
     public (Vector3 Center, float Radius) WorldSphere()
     {

@@ -58,7 +58,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         all.RemoveAll(c => c.IsDestroyed || c.SceneObject.IsDestroyed);
         var live = all.Where(c => c.TouchesTriggers || c.IsActiveAndEnabled).ToList();
-        var bounds = live.Select(c => c.GetBounds()).ToArray();
+        var bounds = live.Select(c => c.CachedBounds()).ToArray();
         var idx = Enumerable.Range(0, live.Count).ToArray();
         // Stable order: by low z, then by creation, so equal inputs give equal reports.
         Array.Sort(idx, (a, b) =>
@@ -75,10 +75,47 @@ public sealed class PhysicsWorld : IEngineSystem
         builtAtFrame = Time.FrameCount;
     }
 
+    // Same set of colliders: take the new boxes of those that moved and restore the z order by insertion,
+    // which costs little since only a few things move in a step.
+    void Refresh()
+    {
+        if (dirty) { Rebuild(); return; }
+        bool changed = false;
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            var b = sorted[i].CachedBounds();
+            if (b != sortedBounds[i]) { sortedBounds[i] = b; changed = true; }
+        }
+        if (changed)
+        {
+            for (int i = 1; i < sorted.Length; i++)
+            {
+                var c = sorted[i];
+                var b = sortedBounds[i];
+                int j = i - 1;
+                while (j >= 0 && Before(c, b, sorted[j], sortedBounds[j]))
+                {
+                    sorted[j + 1] = sorted[j];
+                    sortedBounds[j + 1] = sortedBounds[j];
+                    j--;
+                }
+                sorted[j + 1] = c;
+                sortedBounds[j + 1] = b;
+            }
+            maxLengthZ = 0f;
+            foreach (var x in sortedBounds) maxLengthZ = MathF.Max(maxLengthZ, x.Max.Z - x.Min.Z);
+        }
+        builtAtFixedTime = Time.FixedTime;
+        builtAtFrame = Time.FrameCount;
+    }
+
+    static bool Before(Collider a, Bounds ab, Collider b, Bounds bb) =>
+        ab.Min.Z < bb.Min.Z || (ab.Min.Z == bb.Min.Z && a.Order < b.Order);
+
     void EnsureFresh()
     {
         // Things move between steps (carried parts, spawned pieces); refresh once per step and frame.
-        if (dirty || builtAtFixedTime != Time.FixedTime || builtAtFrame != Time.FrameCount) Rebuild();
+        if (dirty || builtAtFixedTime != Time.FixedTime || builtAtFrame != Time.FrameCount) Refresh();
     }
 
     /// <summary>Colliders whose bounds reach into [zMin, zMax], in z order, with their bounds at the last refresh.</summary>
@@ -113,7 +150,7 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>One pass of trigger detection; normally run by the frame after each physics step.</summary>
     public void DetectTriggers()
     {
-        Rebuild();
+        Refresh();
         var current = new HashSet<(Collider, Collider)>();
         var moved = new HashSet<Collider>();
         for (int i = 0; i < sorted.Length; i++)

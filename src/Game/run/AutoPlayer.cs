@@ -21,7 +21,7 @@ public class AutoPlayer : Component
     PlayerController? controller;
     CharacterController? body;
     BombManager? reach;
-    IInputProvider? input;
+    InputProviders.AndroidInputManager? buttons;
     bool dashHeld;
     Collider? jumpedFor;
     float jumpedAt;
@@ -32,26 +32,25 @@ public class AutoPlayer : Component
     /// <summary>What the bot saw last (for tests and the log).</summary>
     public string LastDecision { get; private set; } = "";
 
-    /// <summary>Presses go through this (default: the latches the on-screen buttons write).</summary>
+    /// <summary>Presses go through this when set (tests); otherwise through the on-screen buttons.</summary>
     public Action<string, bool>? press;
 
     public void Bind(MainSceneObjects scene)
     {
         controller = scene.PlayerController;
-        body = scene.Player.GetComponent<CharacterController>();
+        body = scene.Rig.Body;
         reach = scene.GimmickChecker;
+        buttons = scene.Input;
     }
 
-    void Press(string button, bool down)
+    // The same buttons a thumb presses: pointer down, and for dash pointer up on release.
+    void Press(string name, bool down)
     {
-        if (press != null) { press(button, down); return; }
-        input ??= ServiceLocatorProvider.Instance?.Current.Resolve<IInputProvider>();
-        switch (button)
-        {
-            case "Jump": if (down) input?.SetJump(true); break;
-            case "Dash": input?.SetDash(down); break;
-            case "Bomb": if (down) input?.SetBomb(true); break;
-        }
+        if (press != null) { press(name, down); return; }
+        var button = name switch { "Jump" => buttons?.jumpButton, "Dash" => buttons?.dashButton, _ => buttons?.bombButton };
+        if (button == null) return;
+        if (down) button.OnPointerDown();
+        else button.OnPointerUp();
     }
 
     enum Kind { Wall, StopTrap, Spring, Puddle, Mud }

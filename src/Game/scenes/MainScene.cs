@@ -1,18 +1,23 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI;
+using InputProviders;
 using Player;
 
 /// <summary>The objects of a built run scene that other builders hang their parts on.</summary>
 public sealed record MainSceneObjects(
-    Scene Scene, SceneObject Player, PlayerController PlayerController, GameManager GameManager,
-    StageManager StageManager, MainUIManager MainUIManager, BombManager GimmickChecker,
-    SceneObject InvincibleVolume, SceneObject UpCamera, SceneObject CameraParticle);
+    Scene Scene, PlayerRig Rig, GameManager GameManager, StageManager StageManager, MainUIManager MainUIManager,
+    SceneObject ControlCanvas, AndroidInputManager Input, SceneObject UpCamera, SceneObject CameraParticle)
+{
+    public SceneObject Player => Rig.Root;
+    public PlayerController PlayerController => Rig.Controller;
+    public BombManager GimmickChecker => Rig.GimmickChecker;
+}
 
 /// <summary>
-/// The run scene: course, run controller, player body with its volumes, screens and cameras. The player's
-/// model and effects, the screens and the cameras' behaviour come from the hooks, which their builders set.
+/// The run scene: course, run controller, player with its volumes, the three on-screen buttons, cameras.
+/// The HUD and the result screen and the cameras' behaviour come from the hooks, which their builders set.
 /// </summary>
 public static class MainScene
 {
@@ -21,10 +26,10 @@ public static class MainScene
     /// <summary>Stamina of the shipped player (scene data): a comfortable bar for the longer courses.</summary>
     public const float ShippedMaxStamina = 80f;
 
-    /// <summary>Builds the player's avatars, animators and effects under the player object.</summary>
-    public static Action<SceneObject, PlayerController>? BuildPlayerModel { get; set; }
+    /// <summary>The player's looks (avatars, animators, effects); null builds an invisible player that plays the same.</summary>
+    public static PlayerModelHooks? PlayerModel { get; set; } = PlayerModelHooks.Standard;
 
-    /// <summary>Builds the HUD, the result screen and the on-screen buttons.</summary>
+    /// <summary>Builds the HUD and the result screen (and may restyle the control buttons).</summary>
     public static Action<MainSceneObjects>? BuildScreens { get; set; }
 
     /// <summary>Builds the cameras' behaviour and the stage presentation.</summary>
@@ -50,15 +55,16 @@ public static class MainScene
     /// <summary>Builds the scene on given content (tests run small courses of their own).</summary>
     public static MainSceneObjects Build(Scene scene, RunContent.Loaded content)
     {
-
         // Wakes before the player and the buttons start, so the input registry exists when they look for it.
-        new SceneObject("ServiceLocatorProvider").AddComponent<ServiceLocatorProvider>();
+        PlayerFactory.CreateServices();
 
         var light = new SceneObject("Directional Light");
         light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
         light.AddComponent<DirectionalLight>();
 
-        var (player, controller, checker, invincible) = BuildPlayer(content);
+        var rig = PlayerFactory.Create(content.PlayerStatusData, PlayerModel);
+        rig.Status.statusFloatDic["MaxStamina"] = ShippedMaxStamina;
+        rig.Status.statusFloatDic["Stamina"] = ShippedMaxStamina;
 
         var stageObj = new SceneObject("StageManager");
         var stage = stageObj.AddComponent<StageManager>();
@@ -67,26 +73,27 @@ public static class MainScene
         var uiObj = new SceneObject("MainUIManager");
         var ui = uiObj.AddComponent<MainUIManager>();
 
-        gm.playerController = controller;
+        gm.playerController = rig.Controller;
         gm.stageManager = stage;
         gm.mainUIManager = ui;
         gm.stageList = content.StageList;
-        gm.skillDataList = controller.playerStatus?.skillDataList;
+        gm.skillDataList = rig.Status.skillDataList;
         if (Engine.Content.AssetRegistry.TryGet(typeof(Engine.Audio.AudioClip), Sounds.SoundCatalogue.ClearJingle, out var jingle))
             gm.clearJingle = (Engine.Audio.AudioClip?)jingle;
         stage.gameManager = gm;
+
+        var (controls, input) = BuildControls();
 
         var camera = new SceneObject("Main Camera");
         camera.AddComponent<Camera>();
         var upCamera = new SceneObject("UpCamera");
         upCamera.AddComponent<VirtualCamera>();
-        var follow = upCamera.AddComponent<FollowBehind>();
-        follow.target = player.Transform;
-        camera.AddComponent<FollowBehind>().target = player.Transform;
+        upCamera.AddComponent<FollowBehind>().target = rig.Root.Transform;
+        camera.AddComponent<FollowBehind>().target = rig.Root.Transform;
         var particle = new SceneObject("CameraParticle", upCamera.Transform);
         particle.SetActive(false);
 
-        var objects = new MainSceneObjects(scene, player, controller, gm, stage, ui, checker, invincible, upCamera, particle);
+        var objects = new MainSceneObjects(scene, rig, gm, stage, ui, controls, input, upCamera, particle);
         if (AutoPlay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>().Bind(objects);
         BuildScreens?.Invoke(objects);
         BuildPresentation?.Invoke(objects);
@@ -94,59 +101,24 @@ public static class MainScene
         return objects;
     }
 
-    static (SceneObject, PlayerController, BombManager, SceneObject) BuildPlayer(RunContent.Loaded content)
+    // Jump on the right, dash and bomb on the left: thumbs on both sides, as on a phone held sideways.
+    static (SceneObject, AndroidInputManager) BuildControls()
     {
-        var player = new SceneObject("Player") { Tag = "Player" };
-        player.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        var cc = player.AddComponent<CharacterController>();
-        var status = player.AddComponent<PlayerStatus>();
-        status.playerStatusData = content.PlayerStatusData;
-        status.statusFloatDic["MaxStamina"] = ShippedMaxStamina;
-        status.statusFloatDic["Stamina"] = ShippedMaxStamina;
-        var move = player.AddComponent<PlayerMove>();
-        var animator = player.AddComponent<PlayerAnimator>();
-        var effect = player.AddComponent<PlayerEffect>();
-        var controller = player.AddComponent<PlayerController>();
+        var canvas = Ui.Canvas("ControlCanvas", sortOrder: 10);
+        var jump = ControlButton(canvas.Transform, "JumpButton", "ジャンプ", "#FF8A65DD", new Vector2(1, 0), new Vector2(-190, 190));
+        var dash = ControlButton(canvas.Transform, "DashButton", "ダッシュ", "#4FC3F7DD", new Vector2(0, 0), new Vector2(190, 190));
+        var bomb = ControlButton(canvas.Transform, "BombButton", "ボム", "#FFD54FDD", new Vector2(0, 0), new Vector2(430, 150));
+        bomb.RectTransform().SizeDelta = new Vector2(180, 180);
+        return (canvas, PlayerFactory.CreateInputManager(jump, dash, bomb));
+    }
 
-        // The bomb's reach: the stretch just ahead of the runner.
-        var checkerObj = new SceneObject("GimmickChecker", player.Transform);
-        checkerObj.AddComponent<BoxCollider>().IsTrigger = true;
-        var reach = checkerObj.GetComponent<BoxCollider>()!;
-        reach.Center = new Vector3(0f, 1.2f, 4.5f);
-        reach.Size = new Vector3(6f, 3f, 9f);
-        var checker = checkerObj.AddComponent<BombManager>();
-
-        // The invincibility volume reaches a little further, so obstacles go before they are touched.
-        var invincible = new SceneObject("InvicibleChecker", player.Transform);
-        var volume = invincible.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Center = new Vector3(0f, 1.2f, 2.5f);
-        volume.Size = new Vector3(6f, 3f, 3f);
-
-        controller.playerStatus = status;
-        controller.playerMove = move;
-        controller.playerAnimator = animator;
-        controller.characterController = cc;
-        controller.playerEffect = effect;
-        controller.gimmickCheker = checker;
-
-        if (BuildPlayerModel != null) BuildPlayerModel(player, controller);
-        else
-        {
-            // A plain runner until the model is built: body and head.
-            var model = new SceneObject("Model", player.Transform);
-            var body = model.AddComponent<MeshRenderer>();
-            body.Shape = PrimitiveShape.Capsule;
-            body.Color = Color.FromHex("#FF8A65");
-            body.Offset = new Vector3(0f, 0.7f, 0f);
-            body.Size = new Vector3(0.7f, 1.2f, 0.7f);
-            var head = model.AddComponent<MeshRenderer>();
-            head.Shape = PrimitiveShape.Sphere;
-            head.Color = Color.FromHex("#FFE0B2");
-            head.Offset = new Vector3(0f, 1.45f, 0f);
-            head.Size = new Vector3(0.45f, 0.45f, 0.45f);
-        }
-        return (player, controller, checker, invincible);
+    static ExtensionButton ControlButton(Transform parent, string name, string label, string color, Vector2 anchor, Vector2 position)
+    {
+        var bg = Ui.Image(parent, name, "circle", Color.FromHex(color), anchor, position, new Vector2(260, 260));
+        var button = bg.SceneObject.AddComponent<ExtensionButton>();
+        button.TargetGraphic = bg;
+        Ui.Label(bg.Transform, label, 44f, Ui.Ink);
+        return button;
     }
 }
 

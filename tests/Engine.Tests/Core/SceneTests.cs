@@ -37,6 +37,19 @@ public class SceneTests
     }
 
     [Fact]
+    public void Unregister_forgets_the_builder_but_leaves_the_loaded_scene()
+    {
+        var host = new HeadlessHost();
+        SceneManager.Register("Temp", _ => new SceneObject("fromTemp"));
+        SceneManager.LoadScene("Temp");
+        host.Step();
+        Assert.True(SceneManager.Unregister("Temp"));
+        Assert.False(SceneManager.IsRegistered("Temp"));
+        Assert.False(SceneManager.Unregister("Temp"));
+        Assert.NotNull(World.Find("fromTemp"));
+    }
+
+    [Fact]
     public void Additive_load_and_unload_leave_the_active_scene_alone()
     {
         var host = new HeadlessHost();

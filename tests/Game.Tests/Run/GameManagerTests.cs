@@ -4,9 +4,15 @@ using TypeData;
 
 namespace Game.Tests.Run;
 
-public class GameManagerTests
+public class GameManagerTests : IDisposable
 {
-    public GameManagerTests() => RunFixture.ResetAll();
+    public GameManagerTests()
+    {
+        RunFixture.ResetAll();
+        RunScreens.Install(); // the real screens, so the signs and the result screen can be seen
+    }
+
+    public void Dispose() => MainScene.BuildScreens = null;
 
     [Fact]
     public void Time_is_frozen_through_ready_and_go_and_runs_from_the_go_sign()
@@ -16,13 +22,13 @@ public class GameManagerTests
         Assert.Equal(GameStatus.Ready, GameManager.gameStatus);
         Assert.Equal(60f, GameManager.LeftTime);
         Assert.Equal(0f, GameManager.PlayTime);
-        Assert.True(run.Scene.MainUIManager.readyShown);
+        Assert.True(run.Scene.MainUIManager.readyObj!.ActiveSelf);
         run.UntilGame();
-        Assert.True(run.Scene.MainUIManager.goShown);
+        Assert.True(run.Scene.MainUIManager.goObj!.ActiveSelf);
         run.Host.Run(60);
         Assert.InRange(GameManager.LeftTime, 58.9f, 59.1f);
         run.Host.Run(70); // ready and go signs are cleared a second after go
-        Assert.False(run.Scene.MainUIManager.goShown);
+        Assert.False(run.Scene.MainUIManager.goObj!.ActiveSelf);
     }
 
     [Fact]
@@ -111,7 +117,7 @@ public class GameManagerTests
         Assert.Equal(GameStatus.Failed, GameManager.gameStatus);
         Assert.Equal(750, stage.highestScore);
         Assert.Equal([900, 750, 0, 0], ListSaveUtility.LoadList<int>("HighScoreList"));
-        Assert.True(run.Scene.MainUIManager.resultShown);
+        Assert.True(run.Scene.MainUIManager.resultCanvas!.Enabled);
     }
 
     [Fact]

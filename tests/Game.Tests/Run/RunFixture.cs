@@ -19,6 +19,8 @@ public static class RunFixture
         DataManager.ResetForTests();
         DataManager.difficulty = Difficulty.Normal;
         MainScene.AutoPlay = false;
+        // The loaded stages keep run-time state for the process (best scores, the last gimmick): start fresh.
+        RunContent.Unload();
         UniformRandom.InitState(1234);
     }
 

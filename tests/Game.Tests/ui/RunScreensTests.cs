@@ -1,0 +1,211 @@
+using System.Reflection;
+using Engine.Core;
+using Engine.UI;
+using Game.Tests.Run;
+using InputProviders;
+using TypeData;
+
+namespace Game.Tests.ui;
+
+/// <summary>The screens inside the real run scene, on a small course.</summary>
+public class RunScreensInSceneTests : IDisposable
+{
+    public RunScreensInSceneTests()
+    {
+        RunFixture.ResetAll();
+        Screen.SetSize(1280, 720);
+        Sounds.SoundCatalogue.Register(); // as start-up does, so the screens find their clips
+        RunScreens.Install();
+    }
+
+    public void Dispose()
+    {
+        MainScene.BuildScreens = null;
+        Time.TimeScale = 1f;
+    }
+
+    static RunFixture.Run Start() => RunFixture.Start(RunFixture.Content(RunFixture.Stage(goalLength: 400, leftTime: 60)));
+
+    [Fact]
+    public void Every_screen_reference_is_wired_once_the_run_has_started()
+    {
+        var run = Start();
+        run.UntilGame();
+        var ui = run.Scene.MainUIManager;
+        string[] setLater = [nameof(MainUIManager.levelBonusTable)]; // the run controller's table, authored with the content
+        var missing = typeof(MainUIManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => !f.FieldType.IsValueType && !setLater.Contains(f.Name) && f.GetValue(ui) == null)
+            .Select(f => f.Name).ToList();
+        Assert.True(missing.Count == 0, "not wired: " + string.Join(", ", missing));
+        Assert.Same(ui.optionCanvas, ui.OptionCanvas);
+        Assert.NotNull(run.Scene.PlayerController.buffIconTemplate);
+        Assert.NotNull(run.Scene.PlayerController.effectText);
+    }
+
+    [Fact]
+    public void The_scene_buttons_are_dressed_in_place_and_still_feed_the_input_manager_with_their_keys()
+    {
+        var run = Start();
+        var input = run.Scene.Input;
+        var jump = input.jumpButton!;
+        Assert.Equal(HudArt.RoundButton, jump.SceneObject.GetComponent<Image>()!.SpriteName);
+        Assert.Single(World.FindObjectsOfType<AndroidInputManager>());
+        run.UntilGame();
+
+        var log = new Engine.Diagnostics.CaptureLogSink();
+        Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            run.Host.Input = new InputSnapshot { KeysHeld = [Key.Space] };
+            run.Host.Step();
+            run.Host.Input = InputSnapshot.Empty;
+            run.Host.Step();
+            Assert.Contains("Jump", log.Messages);
+        }
+        finally { Engine.Diagnostics.Log.RemoveSink(log); }
+    }
+
+    [Fact]
+    public void Esc_pauses_and_resumes_and_the_pause_holds_the_clock()
+    {
+        var run = Start();
+        run.UntilGame();
+        var ui = run.Scene.MainUIManager;
+        run.Host.Input = new InputSnapshot { KeysHeld = [Key.Escape] };
+        run.Host.Step();
+        run.Host.Input = InputSnapshot.Empty;
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(ui.optionCanvas!.Enabled);
+        float left = GameManager.LeftTime;
+        run.Host.Run(30);
+        Assert.Equal(left, GameManager.LeftTime);
+
+        run.Host.Input = new InputSnapshot { KeysHeld = [Key.Escape] };
+        run.Host.Step();
+        run.Host.Input = InputSnapshot.Empty;
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(ui.optionCanvas.Enabled);
+    }
+
+    [Fact]
+    public void The_thumb_buttons_take_no_press_while_paused()
+    {
+        var run = Start();
+        run.UntilGame();
+        var log = new Engine.Diagnostics.CaptureLogSink();
+        Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            void Tap(Key key)
+            {
+                run.Host.Input = new InputSnapshot { KeysHeld = [key] };
+                run.Host.Step();
+                run.Host.Input = InputSnapshot.Empty;
+                run.Host.Step();
+            }
+            Tap(Key.Escape);
+            Assert.True(run.Scene.MainUIManager.optionCanvas!.Enabled);
+            Tap(Key.Space);
+            Tap(Key.B);
+            Assert.DoesNotContain("Jump", log.Messages);
+            Assert.DoesNotContain("Bomb", log.Messages);
+            Tap(Key.Escape);
+            Tap(Key.Space);
+            Assert.Contains("Jump", log.Messages);
+        }
+        finally { Engine.Diagnostics.Log.RemoveSink(log); }
+    }
+
+    [Fact]
+    public void Restart_and_back_home_without_a_home_screen_start_a_fresh_run()
+    {
+        foreach (var pick in new Func<RunScreenObjects, Button>[] { s => s.RestartButton, s => s.BackHomeButton })
+        {
+            var run = Start();
+            run.UntilGame();
+            var screens = Screens(run);
+            screens.OptionButton.Press();
+            Assert.Equal(0f, Time.TimeScale);
+            pick(screens).Press();
+            run.Host.Step();
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.NotSame(run.Scene, MainScene.Current);
+            Assert.Equal(GameStatus.Ready, GameManager.gameStatus);
+            Assert.False(MainScene.Current!.MainUIManager.optionCanvas!.Enabled);
+        }
+    }
+
+    [Fact]
+    public void Back_home_goes_to_the_home_screen_when_there_is_one()
+    {
+        SceneManager.Register(GameScenes.Home, _ => new SceneObject("HomeMarker"));
+        try
+        {
+            var run = Start();
+            run.UntilGame();
+            Screens(run).OptionButton.Press();
+            Screens(run).BackHomeButton.Press();
+            run.Host.Step();
+            Assert.Equal(GameScenes.Home, SceneManager.ActiveScene!.Name);
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        finally { SceneManager.Unregister(GameScenes.Home); }
+    }
+
+    static RunScreenObjects Screens(RunFixture.Run run)
+    {
+        var ui = run.Scene.MainUIManager;
+        var find = (string name) => World.FindObjectsOfType<Button>(includeInactive: true).First(b => b.Name == name);
+        return new RunScreenObjects(ui, run.Scene.Input.jumpButton!, run.Scene.Input.dashButton!, run.Scene.Input.bombButton!,
+            find("OptionButton"), find("ResumeButton"), find("RestartButton"), find("BackHomeButton"),
+            (Button)ui.nextButton!, ui.skipButton!, find("BackButton"),
+            World.FindObjectOfType<ButtonEventManager>()!, World.FindObjectOfType<ButtonSEManager>()!);
+    }
+}
+
+public class RunScreensLayoutTests
+{
+    static Rect R(Component c) => c.RectTransform().ScreenRect;
+
+    static bool Inside(Rect r, int w, int h) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f;
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    [InlineData(1000, 1000)]
+    public void Thumb_buttons_sit_in_the_bottom_corners_and_nothing_leaves_the_window_or_covers_another(int w, int h)
+    {
+        using var kit = new RunScreenKit(width: w, height: h);
+        kit.Ui.resultCanvas!.Enabled = true;
+        kit.Ui.optionCanvas!.Enabled = true;
+        kit.Host.Step();
+        var s = kit.Screens;
+        Rect jump = R(s.JumpButton), dash = R(s.DashButton), bomb = R(s.BombButton);
+
+        Assert.True(dash.XMax < w / 2f && dash.YMax > h * 0.75f, "dash under the left thumb");
+        Assert.True(jump.X > w / 2f && jump.YMax > h * 0.75f, "jump under the right thumb");
+        Assert.True(bomb.X > w / 2f, "bomb on the right");
+        // A thumb needs a centimetre or two: a sixth of the window's height and never under 96 px.
+        Assert.True(MathF.Min(jump.Width, dash.Width) >= MathF.Max(96f, h * 0.17f));
+
+        Component[] hud = [s.JumpButton, s.DashButton, s.BombButton, s.OptionButton,
+            kit.Ui.scoreText!.Transform.Parent!.SceneObject.RectTransform(), kit.Ui.staminaSlider!.Transform.Parent!.SceneObject.RectTransform(),
+            kit.Ui.leftTimeText!.Transform.Parent!.SceneObject.RectTransform(), kit.Ui.leftLengthText!.Transform.Parent!.SceneObject.RectTransform(),
+            kit.Ui.bombIconList!.Transform.Parent!.SceneObject.RectTransform(), kit.Ui.operateTextObj!.RectTransform()];
+        foreach (var c in hud) Assert.True(Inside(R(c), w, h), c.Name + " leaves the window");
+        for (int i = 0; i < hud.Length; i++)
+            for (int j = i + 1; j < hud.Length; j++)
+                Assert.False(Overlap(R(hud[i]), R(hud[j])), $"{hud[i].Name} covers {hud[j].Name}");
+
+        var resultPanel = kit.Ui.nextButton!.Transform.Parent!.SceneObject.RectTransform();
+        var pausePanel = s.ResumeButton.Transform.Parent!.SceneObject.RectTransform();
+        Assert.True(Inside(R(resultPanel), w, h), "result panel");
+        Assert.True(Inside(R(pausePanel), w, h), "pause panel");
+        Assert.False(Overlap(R(s.SkipButton), R(kit.Ui.nextButton)));
+    }
+}
