@@ -20,7 +20,7 @@ public static class LookSetup
     public static void Install()
     {
         RegisterAssets();
-        MainScene.BuildPlayerModel = PlayerPresentation.Build;
+        MainScene.PlayerModel = PlayerPresentation.Hooks;
         MainScene.BuildPresentation = RunPresentation.Build;
     }
 
@@ -65,50 +65,28 @@ public static class LookSetup
     }
 }
 
-/// <summary>Builds the runner's two avatars, her bomb weapon and her effects under the player object.</summary>
+/// <summary>The runner's looks on the player the factory builds: avatars, wind, bomb weapon, shadow and aura.</summary>
 public static class PlayerPresentation
 {
-    public static void Build(SceneObject player, PlayerController controller)
+    public static PlayerModelHooks Hooks { get; } = new()
+    {
+        RegisterEffects = LookSetup.RegisterAssets,
+        BuildAvatar = (parent, battle) => CharacterModel.Build(parent, battle ? Outfit.Battle : Outfit.Normal),
+        BuildWind = PlayerEffects.BuildWind,
+        Decorate = Decorate,
+    };
+
+    public static void Decorate(PlayerRig rig)
     {
         Runtime.Batch(() =>
         {
-            var normal = CharacterModel.Build(player.Transform, Outfit.Normal);
-            var battle = CharacterModel.Build(player.Transform, Outfit.Battle);
-            battle.SetActive(false);
-            controller.NormalAvator = normal;
-            controller.BattleAvator = battle;
-            controller.NormalAnimator = normal.GetComponent<Animator>();
-            controller.BattleAnimator = battle.GetComponent<Animator>();
-            AddAura(battle.Transform);
-
-            var weapon = BombWeapon.Build(player.Transform);
-            controller.weaponAnimator = weapon.GetComponent<Animator>();
-
-            var shadow = player.AddComponent<BlobShadow>();
+            BombWeapon.Dress(rig.Weapon);
+            AddAura(rig.BattleAvator.Transform);
+            var shadow = rig.Root.AddComponent<BlobShadow>();
             shadow.Radius = 0.42f;
             shadow.Opacity = 0.4f;
-
-            Transform Anchor(string name, Vector3 at)
-            {
-                var t = new SceneObject(name, player.Transform).Transform;
-                t.LocalPosition = at;
-                return t;
-            }
-            var effect = controller.playerEffect ?? player.GetComponent<PlayerEffect>();
-            if (effect != null)
-            {
-                effect.airJumpEffect = PlayerEffects.All[PlayerEffects.AirJump];
-                effect.bombEffect = PlayerEffects.All[PlayerEffects.Bomb];
-                effect.changeEffect = PlayerEffects.All[PlayerEffects.Change];
-                effect.shockEffect = PlayerEffects.All[PlayerEffects.Shock];
-                effect.landingEffect = PlayerEffects.All[PlayerEffects.Landing];
-                effect.bombTarget = Anchor("BombTarget", new Vector3(0f, 0.6f, 3f));
-                effect.changeEffectTarget = Anchor("ChangeEffectTarget", Vector3.Zero);
-                effect.shockEffectTarget = Anchor("ShockEffectTarget", new Vector3(0f, 1.7f, 0f));
-                effect.itemGetEffectTarget = Anchor("ItemGetEffectTarget", Vector3.Zero);
-                effect.knockBackEffectTarget = Anchor("KnockBackEffectTarget", new Vector3(0f, 0.9f, 0.4f));
-                effect.windowEffect = PlayerEffects.BuildWind(player.Transform);
-            }
+            // The blast goes off low, a few steps ahead, so its rings sweep the ground she is about to run on.
+            if (rig.Effect.bombTarget != null) rig.Effect.bombTarget.LocalPosition = new Vector3(0f, 0.6f, 2.5f);
         });
     }
 
@@ -192,9 +170,6 @@ public static class RunPresentation
                 look.FillCameraParticle(o.CameraParticle);
             }
             catch (ContentException e) { Log.Error(e.Message); }
-
-            var invincible = o.InvincibleVolume.GetComponent<InvicibleManager>();
-            if (invincible != null && invincible.hitEffect == null) invincible.hitEffect = PlayerEffects.All[PlayerEffects.Hit];
 
             BuildEffectText(o.PlayerController);
             DebugManager.Build(o.GameManager);

@@ -27,7 +27,7 @@ public class RunLookTests : IDisposable
         // The stage list is shared by the whole process: leave its best scores as they were.
         var stages = RunContent.EnsureLoaded().StageList.stageInfoList;
         for (int i = 0; i < bestScores.Length; i++) stages[i].highestScore = bestScores[i];
-        MainScene.BuildPlayerModel = null;
+        MainScene.PlayerModel = PlayerModelHooks.Standard;
         MainScene.BuildPresentation = null;
         MainScene.AutoPlay = false;
         StageLook.ResetCurrent();
@@ -52,7 +52,7 @@ public class RunLookTests : IDisposable
         var controller = scene.PlayerController;
         Assert.Equal("NormalAvator", controller.NormalAvator!.Name);
         Assert.NotNull(controller.BattleAnimator);
-        Assert.NotNull(controller.weaponAnimator);
+        Assert.NotNull(controller.weaponAnimator!.SceneObject.GetComponent<BombWeaponMotion>());
         Assert.NotNull(controller.playerEffect!.windowEffect);
         Assert.NotNull(controller.effectText);
         Assert.Equal(StageLook.Load(Difficulty.Easy).fogColor, RenderSettings.FogColor);
@@ -70,7 +70,7 @@ public class RunLookTests : IDisposable
         host.Run(45);
         var z = scene.Player.Transform.Position.Z;
         Assert.Equal(z + RunPresentation.MainOffset.Z, main.Transform.Position.Z, 0.01f);
-        Assert.Equal(0.02f + RunPresentation.MainOffset.Y, main.Transform.Position.Y, 0.01f); // height stays, jumps or not
+        Assert.Equal(PlayerFactory.StartPosition.Y + RunPresentation.MainOffset.Y, main.Transform.Position.Y, 0.01f); // height stays, jumps or not
         Assert.Equal(ClearCelebration.CameraPriority, sub.Priority);
         var shown = controller.NormalAvator.ActiveSelf ? controller.NormalAnimator! : controller.BattleAnimator!;
         Assert.Equal(CharacterAnimation.ClearState, shown.CurrentState);
