@@ -21,7 +21,7 @@ public class SwayBone : Component
     public List<Transform?> m_Roots = new();
     public SwayBoneUpdateMode m_UpdateMode = SwayBoneUpdateMode.Frame;
     public float m_UpdateRate = 60f;
-    public int m_MaxStepsPerFrame = 4;
+    public int m_MaxStepsPerFrame = 6;
     /// <summary>Share of the velocity lost per sub-step (0..1).</summary>
     public float m_Damping = 0.1f;
     /// <summary>Pull back towards the animated pose per sub-step (0..1).</summary>

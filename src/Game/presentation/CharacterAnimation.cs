@@ -32,6 +32,10 @@ public class CharacterAnimation : Component
     public float AirWeight { get; private set; }
     public float DashWeight { get; private set; }
     public float ShockTime { get; private set; } = float.PositiveInfinity;
+    /// <summary>The cheer after the goal, shown while the animator's state is "Clear" (or <see cref="Cheering"/> is set).</summary>
+    public float CheerWeight { get; private set; }
+    public bool Cheering;
+    public const string ClearState = "Clear";
     public float AirTime { get; private set; }
 
     public const float ShockLength = 0.8f;
@@ -67,6 +71,7 @@ public class CharacterAnimation : Component
         IsDamaged = animator.GetBool("isDamaged");
         if (animator.ConsumeTrigger("isShock")) Shock();
         Playback = animator.Speed;
+        Cheering = animator.CurrentState == ClearState;
     }
 
     protected override void Update()
@@ -120,6 +125,8 @@ public class CharacterAnimation : Component
         pose.ArmL.X -= 35f * knockWeight;
         pose.ArmR.X -= 35f * knockWeight;
         if (shockWeight > 0.001f) ShockPose(ref pose, shockWeight);
+        CheerWeight += ((Cheering ? 1f : 0f) - CheerWeight) * (1f - MathF.Exp(-dt * 5f));
+        if (CheerWeight > 0.001f) CheerPose(ref pose, CheerWeight);
 
         Write(pose);
         Face(dt);
@@ -188,9 +195,10 @@ public class CharacterAnimation : Component
         p.ShinL = new Vector3(85f - 45f * reach, 0f, 0f);
         p.LegR = new Vector3(15f - 10f * reach, 0f, 6f);
         p.ShinR = new Vector3(55f - 20f * reach, 0f, 0f);
-        p.ArmL = new Vector3(-30f, 0f, -70f + 25f * reach);
-        p.ArmR = new Vector3(-30f, 0f, 70f - 25f * reach);
-        p.ForeL = p.ForeR = new Vector3(-30f, 0f, 0f);
+        // A cheerful V with the arms, lowering as she comes down.
+        p.ArmL = new Vector3(-25f, 0f, -135f + 70f * reach);
+        p.ArmR = new Vector3(-25f, 0f, 135f - 70f * reach);
+        p.ForeL = p.ForeR = new Vector3(-20f, 0f, 0f);
         p.Spine = new Vector3(4f, 0f, 0f);
         p.Head = new Vector3(-10f + 6f * reach, 0f, 0f);
         p.Skirt = new Vector3(-14f, 0f, 0f);
@@ -210,6 +218,18 @@ public class CharacterAnimation : Component
         p.LegR = Vector3.Lerp(p.LegR, new Vector3(20f, 0f, 8f), w);
         p.ShinR = Vector3.Lerp(p.ShinR, new Vector3(10f, 0f, 0f), w);
         p.Bob = p.Bob * (1f - w) - 0.03f * w;
+    }
+
+    // Both arms up in a V, waving, head thrown back with a smile: the legs keep whatever they were doing.
+    void CheerPose(ref Pose p, float w)
+    {
+        float wave = MathF.Sin(time * 9f);
+        p.ArmL = Vector3.Lerp(p.ArmL, new Vector3(-15f, 0f, -150f + 12f * wave), w);
+        p.ArmR = Vector3.Lerp(p.ArmR, new Vector3(-15f, 0f, 150f + 12f * wave), w);
+        p.ForeL = Vector3.Lerp(p.ForeL, new Vector3(-15f, 0f, 0f), w);
+        p.ForeR = Vector3.Lerp(p.ForeR, new Vector3(-15f, 0f, 0f), w);
+        p.Head = Vector3.Lerp(p.Head, new Vector3(-14f, 0f, 8f * MathF.Sin(time * 4.5f)), w);
+        p.Spine = Vector3.Lerp(p.Spine, new Vector3(-4f, 0f, 0f), w);
     }
 
     void Write(Pose p)
@@ -240,7 +260,7 @@ public class CharacterAnimation : Component
     void Face(float dt)
     {
         bool shut;
-        if (shockWeight > 0.3f) shut = true;
+        if (shockWeight > 0.3f || CheerWeight > 0.5f) shut = true;
         else
         {
             blinkTimer -= dt;

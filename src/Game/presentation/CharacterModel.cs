@@ -39,7 +39,7 @@ public static class CharacterModel
     static readonly Look BattleLook = new(
         Top: Color.FromHex("#FFFFFF"), TopTrim: Color.FromHex("#F2B632"), Skirt: Color.FromHex("#FFFFFF"),
         SkirtTrim: Color.FromHex("#F2B632"), Legs: Color.FromHex("#FFFFFF"), Shoes: Color.FromHex("#F2B632"),
-        Accent: Color.FromHex("#3FA9FF"), Ribbon: Color.FromHex("#3FA9FF"), Emission: Color.FromHex("#2F7FD0"));
+        Accent: Color.FromHex("#2F6BFF"), Ribbon: Color.FromHex("#3FA9FF"), Emission: Color.FromHex("#3A8CFF"));
 
     sealed class Ctx(Look look)
     {
@@ -48,10 +48,17 @@ public static class CharacterModel
 
         public Material Mat(Color c, Color? emission = null)
         {
-            var e = emission ?? Color.Black;
+            // Skin and hair glow a touch from within, so her face stays bright and soft on the shaded side.
+            var e = emission ?? (c == Skin ? Skin * 0.18f : c == Hair || c == HairDark ? c * 0.1f : Color.Black);
             if (!materials.TryGetValue((c, e), out var m)) materials[(c, e)] = m = new Material { Color = c, Emission = e };
             return m;
         }
+
+        /// <summary>The outfit's own materials (not skin, hair or face), for the invincible shimmer.</summary>
+        public List<Material> Cloth() => materials.Where(kv => IsCloth(kv.Key.Item1)).Select(kv => kv.Value).ToList();
+
+        bool IsCloth(Color c) => c == Look.Top || c == Look.TopTrim || c == Look.Skirt || c == Look.SkirtTrim || c == Look.Accent || c == Look.Shoes;
+
     }
 
     static Transform Bone(Transform parent, string name, Vector3 pos, Vector3? euler = null)
@@ -147,7 +154,8 @@ public static class CharacterModel
             Part(ctx, chest, "CollarFrontL", PrimitiveShape.Box, new Vector3(-0.06f, 0.1f, 0.075f), new Vector3(0.07f, 0.1f, 0.02f), look.TopTrim, euler: new Vector3(10f, 0f, -25f));
             Part(ctx, chest, "CollarFrontR", PrimitiveShape.Box, new Vector3(0.06f, 0.1f, 0.075f), new Vector3(0.07f, 0.1f, 0.02f), look.TopTrim, euler: new Vector3(10f, 0f, 25f));
             Part(ctx, chest, "ScarfKnot", PrimitiveShape.Sphere, new Vector3(0f, 0.05f, 0.095f), new Vector3(0.07f, 0.05f, 0.04f), look.Accent);
-            Part(ctx, chest, "ScarfTail", PrimitiveShape.Cone, new Vector3(0f, -0.01f, 0.098f), new Vector3(0.07f, 0.09f, 0.02f), look.Accent, euler: new Vector3(0f, 0f, 180f));
+            Part(ctx, chest, "ScarfEndL", PrimitiveShape.Box, new Vector3(-0.018f, 0.0f, 0.1f), new Vector3(0.035f, 0.08f, 0.012f), look.Accent, euler: new Vector3(0f, 0f, -12f));
+            Part(ctx, chest, "ScarfEndR", PrimitiveShape.Box, new Vector3(0.018f, 0.0f, 0.1f), new Vector3(0.035f, 0.08f, 0.012f), look.Accent, euler: new Vector3(0f, 0f, 12f));
         }
 
         // ---- arms ---------------------------------------------------------------------------------
@@ -211,6 +219,8 @@ public static class CharacterModel
         // ---- hair ---------------------------------------------------------------------------------
         Part(ctx, head, "HairCap", PrimitiveShape.Sphere, new Vector3(0f, 0.22f, -0.035f), new Vector3(0.455f, 0.445f, 0.44f), Hair);
         Part(ctx, head, "HairBack", PrimitiveShape.Sphere, new Vector3(0f, 0.13f, -0.085f), new Vector3(0.43f, 0.36f, 0.32f), Hair);
+        Part(ctx, head, "HairNape", PrimitiveShape.Sphere, new Vector3(0f, 0.03f, -0.1f), new Vector3(0.34f, 0.2f, 0.2f), Hair);
+        Part(ctx, head, "Parting", PrimitiveShape.Box, new Vector3(0f, 0.25f, -0.24f), new Vector3(0.018f, 0.2f, 0.02f), HairDark, euler: new Vector3(-20f, 0f, 0f), shadow: false);
         Part(ctx, head, "HairShine", PrimitiveShape.Sphere, new Vector3(0f, 0.33f, -0.11f), new Vector3(0.3f, 0.06f, 0.2f), HairLight, euler: new Vector3(-35f, 0f, 0f), shadow: false);
         float[] bangX = [-0.15f, -0.08f, 0f, 0.08f, 0.15f];
         for (int i = 0; i < bangX.Length; i++)
@@ -242,21 +252,25 @@ public static class CharacterModel
         foreach (int side in new[] { -1, 1 })
         {
             string s = side < 0 ? "L" : "R";
-            var tie = Bone(head, "TailRoot" + s, new Vector3(side * 0.19f, 0.33f, -0.08f), new Vector3(0f, 0f, side * 35f));
-            Part(ctx, tie, "Tie", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.08f, 0.08f, 0.08f), look.Ribbon);
-            Part(ctx, tie, "BowA", PrimitiveShape.Sphere, new Vector3(0f, 0.045f, 0.03f), new Vector3(0.05f, 0.1f, 0.04f), look.Ribbon, euler: new Vector3(20f, 0f, 35f));
-            Part(ctx, tie, "BowB", PrimitiveShape.Sphere, new Vector3(0f, 0.045f, -0.04f), new Vector3(0.05f, 0.1f, 0.04f), look.Ribbon, euler: new Vector3(-20f, 0f, 35f));
+            var tie = Bone(head, "TailRoot" + s, new Vector3(side * 0.2f, 0.35f, -0.09f), new Vector3(0f, 0f, side * 50f));
+            Part(ctx, tie, "Tie", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.085f, 0.085f, 0.085f), look.Ribbon);
+            // Ribbon loops to the front and back of the tie, lying along the head rather than sticking up.
+            Part(ctx, tie, "BowA", PrimitiveShape.Sphere, new Vector3(-side * 0.01f, 0.015f, 0.065f), new Vector3(0.045f, 0.075f, 0.11f), look.Ribbon, euler: new Vector3(25f, 0f, 0f));
+            Part(ctx, tie, "BowB", PrimitiveShape.Sphere, new Vector3(-side * 0.01f, 0.015f, -0.065f), new Vector3(0.045f, 0.075f, 0.11f), look.Ribbon, euler: new Vector3(-25f, 0f, 0f));
             var t = tie;
-            float[] widths = [0.13f, 0.145f, 0.135f, 0.115f, 0.09f, 0.06f];
+            float[] widths = [0.14f, 0.16f, 0.155f, 0.14f, 0.12f, 0.095f, 0.065f];
             for (int i = 0; i < widths.Length; i++)
             {
+                // Out from the tie first, then curling down and slightly back.
                 var seg = Bone(t, $"Tail{s}{i}", i == 0 ? new Vector3(0f, -0.03f, 0f) : new Vector3(0f, -0.1f, 0f),
-                    i == 0 ? new Vector3(0f, 0f, -side * 25f) : new Vector3(-3f, 0f, -side * 4f));
+                    i == 0 ? new Vector3(0f, 0f, -side * 20f) : new Vector3(-4f, 0f, -side * 6f));
                 float w = widths[i];
-                Part(ctx, seg, "Lock", PrimitiveShape.Sphere, new Vector3(0f, -0.05f, 0f), new Vector3(w, 0.15f, w * 0.9f), i % 2 == 0 ? Hair : HairDark);
+                Part(ctx, seg, "Lock", PrimitiveShape.Sphere, new Vector3(0f, -0.055f, 0f), new Vector3(w, 0.22f, w * 0.85f), Hair);
+                if (i is 1 or 2)
+                    Part(ctx, seg, "Shine", PrimitiveShape.Sphere, new Vector3(0f, -0.05f, -w * 0.32f), new Vector3(w * 0.35f, 0.16f, w * 0.25f), HairLight, shadow: false);
                 t = seg;
             }
-            var chain = Chain(tie, damping: 0.1f, elasticity: 0.045f, stiffness: 0.15f, inert: 0.55f, radius: 0.05f);
+            var chain = Chain(tie, damping: 0.2f, elasticity: 0.08f, stiffness: 0.25f, inert: 0.6f, radius: 0.06f);
             chain.m_Exclusions = CollectNonBones(tie);
             hairChains.Add(tie.SceneObject);
         }
@@ -298,9 +312,11 @@ public static class CharacterModel
             {
                 t = Bone(t, "Cape" + i, new Vector3(0f, i == 0 ? -0.02f : -0.13f, 0f));
                 float w = 0.3f + i * 0.05f;
-                Part(ctx, t, "Cloth", PrimitiveShape.Box, new Vector3(0f, -0.065f, 0f), new Vector3(w, 0.14f, 0.018f), look.Accent, emission: look.Emission * 0.35f);
-                Part(ctx, t, "Hem", PrimitiveShape.Box, new Vector3(0f, -0.065f, -0.004f), new Vector3(w + 0.02f, i == 3 ? 0.14f : 0.02f, 0.012f), look.TopTrim, shadow: false);
+                Part(ctx, t, "Cloth", PrimitiveShape.Box, new Vector3(0f, -0.07f, 0f), new Vector3(w, 0.16f, 0.018f), look.Accent, emission: look.Emission * 0.08f);
+                if (i == 3)
+                    Part(ctx, t, "Hem", PrimitiveShape.Box, new Vector3(0f, -0.15f, 0f), new Vector3(w + 0.01f, 0.03f, 0.024f), look.TopTrim, shadow: false);
             }
+            Part(ctx, capeRoot, "Clasp", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.01f), new Vector3(0.3f, 0.05f, 0.05f), look.TopTrim);
             var plane = chest.SceneObject.AddComponent<SwayBonePlaneColliderEx>();
             plane.m_Direction = SwayBoneAxis.Z;
             plane.m_Center = new Vector3(0f, -0.05f, -0.1f);
@@ -340,6 +356,12 @@ public static class CharacterModel
                 chain.m_Gravity = new Vector3(0f, -0.0015f, 0f);
                 chain.m_Exclusions = CollectNonBones(ribbon);
             }
+        }
+
+        if (battle)
+        {
+            var glow = root.AddComponent<OutfitGlow>();
+            glow.materials = ctx.Cloth();
         }
 
         var gravity = root.AddComponent<HairGravityControl>();

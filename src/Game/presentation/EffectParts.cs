@@ -29,7 +29,8 @@ public class MeshPulse : Component
     MeshRenderer? mesh;
     Color baseColor, baseEmission;
 
-    protected override void Start()
+    // Set up at wake, so the first drawn frame already shows the starting size.
+    protected override void Wake()
     {
         mesh = GetComponent<MeshRenderer>();
         if (mesh != null)
@@ -116,5 +117,38 @@ public class ItemSpin : Component
         Transform.LocalPosition = start + new Vector3(0f, wave * BobHeight, 0f);
         float glow = MathUtil.LerpUnclamped(GlowMin, GlowMax, wave);
         foreach (var (mesh, e) in glows) mesh.Material.Emission = e * glow;
+    }
+}
+
+/// <summary>A soft shimmer running through the outfit's colours while it is shown (the invincible look).</summary>
+public class OutfitGlow : Component
+{
+    public List<Material> materials = new();
+    public float Strength = 0.28f;
+    public float Speed = 1.6f;
+
+    readonly Dictionary<Material, Color> baseEmission = new();
+    float age;
+
+    protected override void OnEnable()
+    {
+        foreach (var m in materials) baseEmission.TryAdd(m, m.Emission);
+    }
+
+    protected override void Update()
+    {
+        age += Time.DeltaTime;
+        float k = Strength * (0.5f + 0.5f * MathF.Sin(age * Speed * MathF.Tau));
+        foreach (var m in materials)
+        {
+            var b = baseEmission.TryGetValue(m, out var e) ? e : Color.Black;
+            var c = m.Color;
+            m.Emission = new Color(b.R + c.R * k, b.G + c.G * k, b.B + c.B * k);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var (m, e) in baseEmission) m.Emission = e;
     }
 }

@@ -120,10 +120,10 @@ public static class PlayerEffects
     {
         var root = Root(parent, Bomb, 1.6f);
         var t = root.Transform;
-        Flash(t, "Flash", PrimitiveShape.Sphere, Color.FromHex("#FFF8E0"), new Vector3(0.4f), new Vector3(5f), 0.35f, fromAlpha: 0.95f);
-        Flash(t, "Core", PrimitiveShape.Sphere, Color.FromHex("#FFB13D"), new Vector3(0.3f), new Vector3(3.2f), 0.5f, delay: 0.05f);
-        Flash(t, "Wave", PrimitiveShape.Cylinder, Gold, new Vector3(1f, 0.08f, 1f), new Vector3(16f, 0.02f, 16f), 0.7f, position: new Vector3(0f, 0.1f, 0f));
-        Flash(t, "Wave2", PrimitiveShape.Cylinder, Pink, new Vector3(0.6f, 0.06f, 0.6f), new Vector3(11f, 0.02f, 11f), 0.6f, delay: 0.12f, position: new Vector3(0f, 0.15f, 0f));
+        Flash(t, "Flash", PrimitiveShape.Sphere, Color.FromHex("#FFF8E0"), new Vector3(0.4f), new Vector3(3.2f), 0.25f, fromAlpha: 0.9f);
+        Flash(t, "Core", PrimitiveShape.Sphere, Color.FromHex("#FFB13D"), new Vector3(0.3f), new Vector3(2.2f), 0.4f, delay: 0.04f, fromAlpha: 0.8f);
+        Flash(t, "Wave", PrimitiveShape.Cylinder, Gold, new Vector3(1f, 0.06f, 1f), new Vector3(10f, 0.02f, 10f), 0.55f, position: new Vector3(0f, -0.5f, 0f), fromAlpha: 0.7f);
+        Flash(t, "Wave2", PrimitiveShape.Cylinder, Pink, new Vector3(0.6f, 0.05f, 0.6f), new Vector3(7f, 0.02f, 7f), 0.5f, delay: 0.1f, position: new Vector3(0f, -0.45f, 0f), fromAlpha: 0.6f);
         Particles(t, "Sparks", ps =>
         {
             ps.Bursts = [Burst(60)];
@@ -389,12 +389,13 @@ public static class PlayerEffects
         ps.StartSpeed = 11f;
         ps.SpeedVariation = 0.3f;
         ps.StartLifetime = 0.32f;
-        ps.StartSize = 0.07f;
+        ps.StartSize = 0.13f;
         ps.SizeOverLife = new Vector2(1f, 0.4f);
         ps.Space = ParticleSpace.Local;
         ps.Additive = true;
         ps.Texture = BuiltinTextures.SoftDot;
-        ps.ColorOverLife = [Color.White.WithAlpha(0f), Color.White.WithAlpha(0.8f), Color.FromHex("#BDE8FF").WithAlpha(0f)];
+        ps.StartColor = Color.FromHex("#A8E4FF");
+        ps.ColorOverLife = [Color.White.WithAlpha(0f), Color.White.WithAlpha(0.9f), Color.White.WithAlpha(0f)];
         return ps;
     }
 

@@ -60,8 +60,8 @@ public class CharacterModelTests
         var avatar = CharacterModel.Build(null, Outfit.Normal);
         new HeadlessHost().Run(2);
         var tail = Find(avatar, "TailRootL").SceneObject.GetComponent<SwayBoneEx>()!;
-        // Root, six segments and the extra end point.
-        Assert.Equal(8, tail.ParticleCount);
+        // Root, seven segments and the extra end point.
+        Assert.Equal(9, tail.ParticleCount);
     }
 }
 
@@ -206,7 +206,7 @@ public class HairSwingTests
         var host = new HeadlessHost(1f / 60f);
         host.Run(30);
         var head = avatar.Transform.FindDeep("Head")!;
-        var tip = avatar.Transform.FindDeep("TailL5")!;
+        var tip = avatar.Transform.FindDeep("TailL6")!;
         float restBehind = tip.Position.Z - head.Position.Z;
 
         float minHeadDistance = float.MaxValue, maxTrail = 0f;
@@ -218,7 +218,7 @@ public class HairSwingTests
             anim.animator!.SetBool("isGround", i is < 50 or > 80);
             host.Step();
             var headCentre = head.TransformPoint(new Vector3(0f, 0.19f, 0f));
-            foreach (var name in new[] { "TailL2", "TailL3", "TailL4", "TailL5" })
+            foreach (var name in new[] { "TailL2", "TailL3", "TailL4", "TailL6" })
                 minHeadDistance = MathF.Min(minHeadDistance, Vector3.Distance(avatar.Transform.FindDeep(name)!.Position, headCentre));
             maxTrail = MathF.Max(maxTrail, restBehind - (tip.Position.Z - head.Position.Z));
         }

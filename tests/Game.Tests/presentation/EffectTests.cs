@@ -48,11 +48,11 @@ public class EffectTests
         var flash = bomb.Transform.Find("Flash")!;
         var other = World.Instantiate(PlayerEffects.All[PlayerEffects.Bomb]).Transform.Find("Flash")!;
         var host = new HeadlessHost(1f / 30f);
-        host.Step();
-        float early = flash.LocalScale.X;
+        float early = flash.LocalScale.X; // set at wake: the first drawn frame shows the starting size
         var mesh = flash.SceneObject.GetComponent<MeshRenderer>()!;
         host.RunSeconds(0.3f);
-        Assert.True(flash.LocalScale.X > early * 3f);
+        Assert.True(early < 0.5f, $"starts at {early}");
+        Assert.True(flash.LocalScale.X > early * 5f);
         Assert.True(mesh.Material.Color.A < 0.3f);
         Assert.NotSame(mesh.Material, other.SceneObject.GetComponent<MeshRenderer>()!.Material);
     }
@@ -102,5 +102,65 @@ public class EffectTests
         Assert.True(heights.Max() - heights.Min() > 0.08f);
         Assert.True(glows.Max() > glows.Min() + 0.2f);
         Assert.True(turns.Count >= 6);
+    }
+
+    [Fact]
+    public void The_bomb_trigger_makes_the_weapon_swell_and_spin_once()
+    {
+        var player = new SceneObject("Player");
+        var weapon = BombWeapon.Build(player.Transform);
+        var animator = weapon.GetComponent<Engine.Animation.Animator>()!;
+        var motion = weapon.GetComponent<BombWeaponMotion>()!;
+        var host = new HeadlessHost(1f / 30f);
+        host.Run(5);
+        Assert.Equal(1f, motion.body!.LocalScale.X, 1e-4f);
+        animator.SetTrigger(BombWeapon.Trigger);
+        host.Run(7);
+        Assert.True(motion.body.LocalScale.X > 1.3f);
+        Assert.False(animator.GetTrigger(BombWeapon.Trigger));
+        host.RunSeconds(1f);
+        Assert.Equal(1f, motion.body.LocalScale.X, 1e-4f);
+    }
+
+    [Fact]
+    public void An_existing_weapon_object_keeps_its_animator_when_dressed()
+    {
+        var weapon = new SceneObject("Weapon");
+        var animator = weapon.AddComponent<Engine.Animation.Animator>();
+        BombWeapon.Dress(weapon);
+        Assert.Same(animator, weapon.GetComponent<BombWeaponMotion>()!.animator);
+        Assert.NotNull(weapon.Transform.FindDeep("Shell"));
+    }
+
+    [Fact]
+    public void The_goal_gate_spans_the_course_and_its_pennants_swing()
+    {
+        var gate = World.Instantiate(GoalGate.Template, new Vector3(0f, 0f, 100f), Quaternion.Identity);
+        Assert.Equal(GoalGate.Width, gate.Transform.FindDeep("PostR")!.Position.X - gate.Transform.FindDeep("PostL")!.Position.X, 1e-4f);
+        var pennant = gate.Transform.FindDeep("Pennant0")!;
+        var host = new HeadlessHost(1f / 30f);
+        var angles = new List<float>();
+        for (int i = 0; i < 45; i++) { host.Step(); angles.Add(pennant.LocalRotation.X); }
+        Assert.True(angles.Max() - angles.Min() > 0.1f);
+    }
+
+    [Fact]
+    public void The_clear_timeline_cheers_at_once_and_swings_the_camera_round_a_moment_later()
+    {
+        var player = new SceneObject("Player");
+        var front = new SceneObject("SubCamera").AddComponent<VirtualCamera>();
+        front.Priority = 5;
+        var animator = new SceneObject("Avatar").AddComponent<Engine.Animation.Animator>();
+        var tp = new SceneObject("GameManager").AddComponent<Engine.Animation.TimelinePlayer>();
+        tp.Timeline = ClearCelebration.Create(front, player.Transform, animator, null);
+        var host = new HeadlessHost(1f / 30f);
+        host.Step();
+        tp.Play();
+        host.Step();
+        Assert.Equal(CharacterAnimation.ClearState, animator.CurrentState);
+        Assert.Equal(5, front.Priority);
+        Assert.NotNull(World.Find(PlayerEffects.Confetti));
+        host.RunSeconds(0.6f);
+        Assert.Equal(ClearCelebration.CameraPriority, front.Priority);
     }
 }

@@ -61,6 +61,24 @@ public class HairGravityControlTests
         Assert.Equal(3, control.m_HairSwayBoneGravityOrg!.Length);
     }
 
+    [Fact]
+    public void Without_listed_objects_the_chains_set_by_hand_are_kept()
+    {
+        SwayBone own = null!;
+        HairGravityControl control = null!;
+        Runtime.Batch(() =>
+        {
+            var head = new SceneObject("Head").Transform;
+            own = new SceneObject("Hair", head).AddComponent<SwayBoneEx>();
+            control = new SceneObject("Control").AddComponent<HairGravityControl>();
+            control.m_Head = head;
+            control.m_HairSwayBones = [own];
+        });
+        new HeadlessHost().Step();
+        Assert.Equal([own], control.m_HairSwayBones);
+        Assert.Single(control.m_HairSwayBoneGravityOrg!);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.2f, -0.001f)]

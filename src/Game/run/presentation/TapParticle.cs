@@ -14,9 +14,8 @@ public class TapParticle : Component
     {
         if (tapEffect == null || _camera == null || !PrimaryPressedThisFrame(out var pointer)) return;
         var f = _camera.Transform.Forward;
-        // Screen points count from the bottom-left corner here; pointers come from the top-left.
-        var screen = new Vector3(pointer.X + 10f * f.X, Screen.Height - pointer.Y + 10f * f.Y, 10f * f.Z);
-        var world = ScreenToWorldPoint(_camera, screen);
+        // Pixels count from the top-left here, so the upward nudge of the forward direction is subtracted.
+        var world = _camera.ScreenToWorldPoint(new Vector3(pointer.X + 10f * f.X, pointer.Y - 10f * f.Y, 10f * f.Z));
         var effect = World.Instantiate(tapEffect, world, Quaternion.Identity);
         World.Destroy(effect, Lifetime);
     }
@@ -31,19 +30,5 @@ public class TapParticle : Component
             if (before.Id == now.Id && before.Pressed) return false;
         position = now.Position;
         return true;
-    }
-
-    /// <summary>
-    /// A screen point (pixels from the bottom-left, z = distance along the view axis) to the world,
-    /// for a perspective camera filling the screen.
-    /// </summary>
-    public static Vector3 ScreenToWorldPoint(Camera camera, Vector3 screen)
-    {
-        var t = camera.Transform;
-        float halfH = screen.Z * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float halfW = halfH * Screen.Width / (float)Screen.Height;
-        float nx = screen.X / Screen.Width * 2f - 1f;
-        float ny = screen.Y / Screen.Height * 2f - 1f;
-        return t.Position + t.Forward * screen.Z + t.Right * (nx * halfW) + t.Up * (ny * halfH);
     }
 }

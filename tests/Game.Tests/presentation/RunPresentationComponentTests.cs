@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 
-namespace Game.Tests.run;
+namespace Game.Tests.presentation;
 
 public class CameraTests
 {
@@ -201,14 +201,24 @@ public class DrawOrderAndTapTests
     }
 
     [Fact]
-    public void A_tap_at_the_top_left_corner_maps_to_the_top_left_of_the_view()
+    public void The_item_text_anchor_sits_over_the_followed_point_on_screen()
     {
         Screen.SetSize(1280, 720);
         var cam = new SceneObject("Camera").AddComponent<Camera>();
-        cam.FieldOfView = 90f;
-        var p = TapParticle.ScreenToWorldPoint(cam, new Vector3(0f, 720f, 10f));
-        Assert.Equal(new Vector3(-10f * 1280f / 720f, 10f, 10f).X, p.X, 1e-3f);
-        Assert.Equal(10f, p.Y, 1e-3f);
-        Assert.Equal(10f, p.Z, 1e-3f);
+        cam.Transform.Position = new Vector3(0.5f, 3f, -5f);
+        cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 1f, 4f) - cam.Transform.Position);
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(-0.4f, 0f, 1f);
+        var canvas = Engine.UI.Ui.Canvas("C");
+        var anchor = Engine.UI.Ui.Node(canvas.Transform, "A", Vector2.Zero, Vector2.Zero, new Vector2(100f, 40f));
+        anchor.Pivot = new Vector2(0.5f, 0f); // the text stands on the point
+        var follow = anchor.SceneObject.AddComponent<ScreenFollow>();
+        follow.target = player.Transform;
+        new HeadlessHost().Step();
+
+        var expected = cam.WorldToScreenPoint(player.Transform.Position + follow.worldOffset);
+        var rect = anchor.ScreenRect;
+        Assert.Equal(expected.X, rect.X + rect.Width / 2f, 0.5f);
+        Assert.Equal(expected.Y, rect.Y + rect.Height, 0.5f);
     }
 }
