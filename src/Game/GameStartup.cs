@@ -51,6 +51,7 @@ public static class GameStartup
 
         Sounds.SoundCatalogue.Register();
         LoadContent(ContentDir);
+        LookSetup.Install();
         GameScenes.RegisterAll();
 
         RuntimeInitializer.InitializeBeforeSceneLoad();
