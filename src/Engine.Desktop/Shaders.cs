@@ -53,9 +53,9 @@ static class Shaders
             wrapped = mix(wrapped, wrapped * wrapped * (3.0 - 2.0 * wrapped), 0.35);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
+            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
-            vec3 lit = base.rgb * (ambient + lightColor * wrapped) + lightColor * spec + ambient * rim;
+            vec3 lit = base.rgb * (ambient + lightColor * wrapped) + lightColor * specular + ambient * rim;
             vec3 color = mix(lit, base.rgb, unlit) + emission;
             float dist = length(viewPos - fragPosition);
             float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
