@@ -71,17 +71,7 @@ public static class CharacterModel
 
     static MeshRenderer Part(Ctx ctx, Transform parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 size,
         Color color, Vector3? euler = null, Color? emission = null, bool shadow = true)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = pos;
-        if (euler is { } e) o.Transform.LocalRotation = MathUtil.Euler(e);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Material = ctx.Mat(color, emission);
-        r.CastShadow = shadow;
-        return r;
-    }
+        => PrimitiveParts.Add(parent, name, shape, pos, size, ctx.Mat(color, emission), euler, shadow);
 
     /// <summary>Builds one avatar under <paramref name="parent"/>; its root sits at the feet.</summary>
     public static SceneObject Build(Transform? parent, Outfit outfit)

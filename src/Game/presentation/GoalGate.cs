@@ -21,17 +21,7 @@ public static class GoalGate
     static readonly Color[] Balloons = [Color.FromHex("#FF5A7A"), Color.FromHex("#FFD23F"), Color.FromHex("#5BC8FF"), Color.FromHex("#7BE37D"), Color.FromHex("#B98CFF")];
 
     static MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 size, Color color, Color? emission = null, Vector3? euler = null)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = pos;
-        if (euler is { } e) o.Transform.LocalRotation = MathUtil.Euler(e);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Material = new Material { Color = color, Emission = emission ?? Color.Black };
-        r.CastShadow = true;
-        return r;
-    }
+        => PrimitiveParts.Add(parent, name, shape, pos, size, new Material { Color = color, Emission = emission ?? Color.Black }, euler);
 
     static SceneObject Build(Transform? parent)
     {
