@@ -48,21 +48,14 @@ public static class Ui
 
     public static Text Text(Transform parent, string name, string value, float fontSize, Color color, Alignment alignment,
         Vector2 anchor, Vector2 position, Vector2 size, FontWeight weight = FontWeight.Regular)
-    {
-        var rt = Node(parent, name, anchor, position, size);
-        var t = rt.SceneObject.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.Weight = weight;
-        return t;
-    }
+        => AddText(Node(parent, name, anchor, position, size), value, fontSize, color, alignment, weight);
 
     /// <summary>A text filling its parent (a label).</summary>
     public static Text Label(Transform parent, string value, float fontSize, Color color, Alignment alignment = Alignment.MiddleCenter, FontWeight weight = FontWeight.Bold)
+        => AddText(Fill(parent, "Label"), value, fontSize, color, alignment, weight);
+
+    static Text AddText(RectTransform rt, string value, float fontSize, Color color, Alignment alignment, FontWeight weight)
     {
-        var rt = Fill(parent, "Label");
         var t = rt.SceneObject.AddComponent<Text>();
         t.Value = value;
         t.FontSize = fontSize;
