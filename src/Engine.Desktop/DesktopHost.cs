@@ -208,8 +208,11 @@ public static class DesktopHost
     {
         var keys = new HashSet<Key>();
         foreach (var (native, key) in keyMap)
-            // A tap that went down and up between two frames still counts as held for this one.
-            if (Raylib.IsKeyDown(native) || Raylib.IsKeyPressed(native)) keys.Add(key);
+            if (Raylib.IsKeyDown(native)) keys.Add(key);
+        // A tap that went down and up between two frames leaves the key up, but its press is still queued:
+        // it counts as held for this frame so that the press is not lost.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (keyMap.TryGetValue((KeyboardKey)code, out var tapped)) keys.Add(tapped);
 
         var pad = new HashSet<PadButton>();
         if (Raylib.IsGamepadAvailable(0))
