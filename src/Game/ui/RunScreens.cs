@@ -192,7 +192,9 @@ public static class RunScreens
         if (player != null)
         {
             player.buffIconTarget = buffs.Transform;
-            player.buffIconTemplate ??= BuffIconTemplate();
+            // The factory's plain icon is only a stand-in: without an item picture it draws a blank square.
+            if (player.buffIconTemplate == null || ReferenceEquals(player.buffIconTemplate, PlayerFactory.BuffIconTemplate))
+                player.buffIconTemplate = BuffIconTemplate();
         }
 
         // Time, top centre.

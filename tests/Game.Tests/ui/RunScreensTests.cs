@@ -43,6 +43,19 @@ public class RunScreensInSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_timed_item_without_an_icon_of_its_own_still_shows_a_picture_in_the_hud_row()
+    {
+        var run = Start();
+        run.UntilGame();
+        var controller = run.Scene.PlayerController;
+        var obj = World.Instantiate(controller.buffIconTemplate!, controller.buffIconTarget!);
+        var timer = obj.GetComponent<BuffIconTimer>()!;
+        timer.SettingTimer(null, 5f); // the authored items carry no icon
+        run.Host.Step();
+        Assert.NotNull(timer.buffImage!.Sprite);
+    }
+
+    [Fact]
     public void The_scene_buttons_are_dressed_in_place_and_still_feed_the_input_manager_with_their_keys()
     {
         var run = Start();
