@@ -138,6 +138,8 @@ public static class RunContent
             AssetRegistry.DeclareKind(kind);
         foreach (var look in Enum.GetValues<SkyLook>())
             if (!AssetRegistry.TryGet(typeof(Material), look.ToString(), out _)) AssetRegistry.Add(look.ToString(), RenderSettings.NewSky(look));
+        // Stages name the looks' skies and the goal gate, prefabs nest the high-camera zone.
+        LookSetup.RegisterAssets();
     }
 
     /// <summary>The rules every stage list must keep; <paramref name="fileOf"/> names the file of stage i.</summary>
