@@ -18,6 +18,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int Runs { get; init; } = 1;
     public bool Debug { get; init; }
+    public string? UiMap { get; init; }
 }
 
 /// <summary>Parses the command line. Errors come back as one line for the caller to print (exit code 2).</summary>
@@ -47,10 +48,11 @@ public static class LaunchOptionsParser
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot press the buttons" };
         var runs = WholeNumber("--runs", "Play N runs in a row (with --headless --difficulty)", positive: true);
         var debug = new Option<bool>("--debug") { Description = "Also print debug log lines to stderr" };
+        var uiMap = new Option<string>("--ui-map") { Description = "Keep FILE updated with the on-screen buttons and texts (for test tools)", HelpName = "FILE" };
 
         var root = new RootCommand("Velmora Runner: a 3D runner with skills, levels and a skill gacha")
         {
-            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, runs, debug,
+            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, runs, debug, uiMap,
         };
 
         var parsed = root.Parse(args);
@@ -78,9 +80,12 @@ public static class LaunchOptionsParser
             Autoplay = parsed.GetValue(autoplay),
             Runs = parsed.GetValue(runs) ?? 1,
             Debug = parsed.GetValue(debug),
+            UiMap = parsed.GetValue(uiMap),
         };
         if (options.Screenshot != null && options.Headless)
             return new Result(null, "--screenshot needs a window; it cannot be combined with --headless.", false);
+        if (options.UiMap != null && options.Headless)
+            return new Result(null, "--ui-map needs a window; it cannot be combined with --headless.", false);
         if (options.Runs > 1 && (options.Difficulty == null || !options.Headless))
             return new Result(null, "--runs needs --headless and --difficulty.", false);
         return new Result(options, null, false);

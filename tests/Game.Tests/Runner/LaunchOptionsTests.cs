@@ -21,6 +21,15 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void Window_options_are_read()
+    {
+        var o = LaunchOptionsParser.Parse(["--fps", "60", "--screenshot", "a.png", "--ui-map", "/tmp/x/map.json"]).Options!;
+        Assert.Equal(60, o.Fps);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.Equal("/tmp/x/map.json", o.UiMap);
+    }
+
+    [Fact]
     public void Defaults_when_nothing_is_given()
     {
         var o = LaunchOptionsParser.Parse([]).Options!;
@@ -38,6 +47,7 @@ public class LaunchOptionsTests
     [InlineData("--difficulty Extreme", "--difficulty must be one of Easy, Normal, Hard, VeryHard, not 'Extreme'.")]
     [InlineData("--runs 3 --headless", "--runs needs --headless and --difficulty.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless.")]
+    [InlineData("--headless --ui-map m.json", "--ui-map needs a window; it cannot be combined with --headless.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
     public void Bad_options_give_one_line(string args, string error)
     {
