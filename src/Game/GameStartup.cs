@@ -32,7 +32,7 @@ public static class GameStartup
 
     public static void Start(GameStartupOptions options)
     {
-        DataDir = DataFolder.Resolve(options.DataDir);
+        DataDir = GameIdentity.ResolveDataDir(options.DataDir);
         try { Directory.CreateDirectory(DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new StartupException($"Cannot use the data folder {DataDir}: {e.Message}", e); }
@@ -44,12 +44,13 @@ public static class GameStartup
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new StartupException(e.Message, e); }
 
-        AnalyticsService.Current = AnalyticsClient.ForDataFolder(DataDir);
+        AnalyticsService.Current = AnalyticsClient.ForDataFolder(DataDir, GameIdentity.AnalyticsEndpointVariable);
 
         ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameStartup).Assembly);
 
         Sounds.SoundCatalogue.Register();
+        HudArt.RegisterAll();
         LoadContent(ContentDir);
         LookSetup.RegisterAssets();
         GameScenes.RegisterAll();
