@@ -116,8 +116,10 @@ public sealed class RunScreenKit : IDisposable
         Game.isClear = clear;
         Game.clearTime = clearTime;
         GameManager.gameStatus = clear ? GameStatus.Goal : GameStatus.Failed;
-        DataManager.lastPlayerLevel = lastLevel;
-        DataManager.lastPlayerExp = lastExp;
+        // The experience as the run controller stores it: the total before the run plus the result.
+        DataManager.PlayerExp = lastExp;
+        DataManager.SetPlayerpLevel(lastLevel);
+        new ExpLevelManager().AddExp(Game.GetResultScore(), DataManager.playerExperienceTable);
         Ui.StartSequence(Ui.SetResultScore(clear));
     }
 
