@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Engine.Audio;
 
-/// <summary>Writes clips as 16-bit PCM WAV files (for listening to made sounds outside the game).</summary>
+/// <summary>Writes clips as 16-bit PCM WAV files (for listening to made sounds outside the game), and reads such files back.</summary>
 public static class WavFile
 {
     public const int HeaderBytes = 44;
@@ -49,5 +49,28 @@ public static class WavFile
             short v = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
             BinaryPrimitives.WriteInt16LittleEndian(output[(2 * i)..], v);
         }
+    }
+
+    /// <summary>
+    /// Reads a file in the form <see cref="Write(Stream, AudioClip)"/> and <see cref="MixRecorder"/> make (the 44-byte
+    /// header, 16-bit samples) back into float samples. Anything else is an <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static (int SampleRate, int Channels, float[] Samples) ReadPcm16(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var b = bytes.AsSpan();
+        if (b.Length < HeaderBytes || !b[..4].SequenceEqual("RIFF"u8) || !b[8..16].SequenceEqual("WAVEfmt "u8) || !b[36..40].SequenceEqual("data"u8))
+            throw new InvalidDataException($"'{path}' is not a WAV file of the simple form.");
+        if (BinaryPrimitives.ReadInt16LittleEndian(b[20..]) != 1 || BinaryPrimitives.ReadInt16LittleEndian(b[34..]) != 16)
+            throw new InvalidDataException($"'{path}' does not hold 16-bit PCM samples.");
+        int channels = BinaryPrimitives.ReadInt16LittleEndian(b[22..]);
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(b[24..]);
+        int dataBytes = BinaryPrimitives.ReadInt32LittleEndian(b[40..]);
+        if (dataBytes < 0 || dataBytes > b.Length - HeaderBytes || BinaryPrimitives.ReadInt32LittleEndian(b[4..]) != 36 + dataBytes)
+            throw new InvalidDataException($"'{path}' has sizes in its header that do not match the file.");
+        var samples = new float[dataBytes / 2];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(b[(HeaderBytes + 2 * i)..]) / 32767f;
+        return (rate, channels, samples);
     }
 }

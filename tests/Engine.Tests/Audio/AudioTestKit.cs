@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Engine.Audio;
 
 namespace Engine.Tests.Audio;
@@ -31,23 +30,5 @@ static class AudioTestKit
         for (int f = maxFrames - 1; f >= 0; f--)
             if (b[2 * f] != 0f || b[2 * f + 1] != 0f) return f + 1;
         return 0;
-    }
-
-    /// <summary>A 16-bit PCM WAV file read back: its rate, channel count and samples scaled to ±1.</summary>
-    public static (int Rate, int Channels, float[] Samples) ReadWav(string path)
-    {
-        var bytes = File.ReadAllBytes(path);
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-        Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(20)));
-        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34)));
-        int channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22));
-        int rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24));
-        int dataBytes = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
-        Assert.Equal(bytes.Length - WavFile.HeaderBytes, dataBytes);
-        var samples = new float[dataBytes / 2];
-        for (int i = 0; i < samples.Length; i++)
-            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(WavFile.HeaderBytes + 2 * i)) / 32767f;
-        return (rate, channels, samples);
     }
 }

@@ -27,7 +27,7 @@ public sealed class MixRecorderTests : IDisposable
             mixer.EffectPlayer.Play(Level(-0.5f, name: "e"));
             heard.AddRange(Mix(mixer, 3000));
         }
-        var (rate, channels, samples) = ReadWav(path);
+        var (rate, channels, samples) = WavFile.ReadPcm16(path);
         Assert.Equal(mixer.SampleRate, rate);
         Assert.Equal(2, channels);
         Assert.Equal(heard.Count, samples.Length);
@@ -44,20 +44,20 @@ public sealed class MixRecorderTests : IDisposable
         // No Dispose: read the file as it stands on disk.
         var copy = PathOf("copy.wav");
         File.Copy(path, copy);
-        var (_, _, samples) = ReadWavPrefix(copy);
+        var samples = SamplesInHeader(copy);
         Assert.True(samples >= mixer.SampleRate * 2, $"only {samples} samples in the header");
         recorder.Dispose();
         Assert.Equal(30 * 2048, recorder.FramesWritten);
-        Assert.Equal(30 * 2048 * 2, ReadWav(path).Samples.Length);
+        Assert.Equal(30 * 2048 * 2, WavFile.ReadPcm16(path).Samples.Length);
     }
 
     // The header of a file still being written may lag its samples; it must never claim more than there is.
-    static (int, int, int) ReadWavPrefix(string path)
+    static int SamplesInHeader(string path)
     {
         var bytes = File.ReadAllBytes(path);
         int data = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
         Assert.InRange(data, 0, bytes.Length - WavFile.HeaderBytes);
-        return (0, 0, data / 2);
+        return data / 2;
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class MixRecorderTests : IDisposable
         recorder.Dispose();
         Assert.Null(mixer.Recorder);
         Mix(mixer, 100);
-        Assert.Equal(200, ReadWav(path).Samples.Length);
+        Assert.Equal(200, WavFile.ReadPcm16(path).Samples.Length);
     }
 
     [Fact]
@@ -92,5 +92,18 @@ public sealed class MixRecorderTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) mixer.Mix(buffer);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void Reading_back_refuses_a_file_whose_header_does_not_match_it()
+    {
+        var path = PathOf("whole.wav");
+        using (MixRecorder.Start(mixer, path)) Mix(mixer, 500);
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(PathOf("cut.wav"), bytes[..^100]);
+        File.WriteAllBytes(PathOf("text.wav"), "not a sound at all, just words"u8.ToArray());
+        Assert.Equal(1000, WavFile.ReadPcm16(path).Samples.Length);
+        Assert.Throws<InvalidDataException>(() => WavFile.ReadPcm16(PathOf("cut.wav")));
+        Assert.Throws<InvalidDataException>(() => WavFile.ReadPcm16(PathOf("text.wav")));
     }
 }
