@@ -24,7 +24,7 @@ public sealed class DesktopHostOptions
     public string Title { get; set; } = "Velmora Runner";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>Frame rate from the command line; null honours <see cref="Time.TargetFrameRate"/> (read every frame).</summary>
+    /// <summary>Frame rate from the command line; null honours the player's choice or the game's request (read every frame, see <see cref="Time.ResolveFrameRate"/>).</summary>
     public int? FpsOverride { get; set; }
     /// <summary>Stop after this many frames (null: until the window is closed).</summary>
     public int? FrameLimit { get; set; }
@@ -46,7 +46,7 @@ public sealed class DisplayUnavailableException(string message) : Exception(mess
 /// <summary>
 /// The windowed host: opens a resizable window, steps the engine, draws the scene through the camera and then the
 /// overlay layers, and between frames reads the devices every millisecond so that no tap falls between two frames.
-/// F11 toggles full screen. Escape is left to the game.
+/// F11 toggles full screen (through <see cref="Screen.FullScreen"/>, which the game may set too). Escape is left to the game.
 /// </summary>
 public static class DesktopHost
 {
@@ -135,12 +135,19 @@ public static class DesktopHost
             double frameStart = Raylib.GetTime();
             float frameSeconds = 0f;
             bool fullscreenKeyHeld = false;
+            bool windowFullScreen = false;
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
+                Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 var input = sampler.TakeFrame();
                 bool fullscreenKey = input.KeysHeld.Contains(Key.F11);
-                if (fullscreenKey && !fullscreenKeyHeld) Raylib.ToggleBorderlessWindowed();
+                if (fullscreenKey && !fullscreenKeyHeld) Screen.FullScreen = !Screen.FullScreen;
                 fullscreenKeyHeld = fullscreenKey;
+                if (Screen.FullScreen != windowFullScreen)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    windowFullScreen = Screen.FullScreen;
+                }
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Runtime.Step(frameSeconds, input);
@@ -155,7 +162,7 @@ public static class DesktopHost
                 foreach (var layer in loaded) layer.AfterFrame();
                 if (last) break;
 
-                int fps = options.FpsOverride ?? (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate);
+                int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);
                 double now = WaitForNextFrame(frameStart + 1.0 / Math.Max(1, fps), sampler);
                 frameSeconds = (float)(now - frameStart);
                 frameStart = now;
