@@ -215,9 +215,14 @@ public static class DesktopHost
             if (keyMap.TryGetValue((KeyboardKey)code, out var tapped)) keys.Add(tapped);
 
         var pad = new HashSet<PadButton>();
+        var stick = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
+        {
             foreach (var (native, button) in padMap)
                 if (Raylib.IsGamepadButtonDown(0, native)) pad.Add(button);
+            // The device reports down as positive; the engine's stick points up.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        }
 
         var mouse = Raylib.GetMousePosition();
         var pointers = new List<PointerState> { new(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)) };
@@ -228,7 +233,7 @@ public static class DesktopHost
             if (touches == 1 && Vector2.Distance(p, mouse) < 1.5f) continue;
             pointers.Add(new PointerState(Raylib.GetTouchPointId(i) + 1, p, true));
         }
-        return new InputSnapshot { KeysHeld = keys, PadHeld = pad, Pointers = pointers, Wheel = Raylib.GetMouseWheelMove() };
+        return new InputSnapshot { KeysHeld = keys, PadHeld = pad, Pointers = pointers, Wheel = Raylib.GetMouseWheelMove(), LeftStick = stick };
     }
 }
 
