@@ -98,8 +98,6 @@ public class MainUIManager : Component
     // The run controller may initialise the screen before this component's own start.
     PlayerStatus? TakePlayerStatus() => playerStatus ??= gameManager?.PlayerController?.playerStatus;
 
-    SkillDataList? Catalogue => gameManager?.skillDataList ?? (SkillDataList.HasInstance ? SkillDataList.Instance : null);
-
     int Score => playerStatus?.GetScore ?? 0;
     int ResultScore => gameManager?.GetResultScore() ?? 0;
 
@@ -279,8 +277,8 @@ public class MainUIManager : Component
         if (!_isSkip) yield return Wait.Seconds(1f);
 
         ClearSkip();
-        int coins = CoinsFor(result);
-        DataManager.AddCoin(coins);
+        // The coins were stored with the rest of the result when the run ended.
+        int coins = gameManager?.Reward?.Coins ?? RunReward.CoinsFor(result);
         SetText(coinText, coins.ToString(CultureInfo.InvariantCulture));
         Show(coinText?.SceneObject, true);
         Show(coinTitleTextObj, true);
@@ -288,14 +286,6 @@ public class MainUIManager : Component
 
         if (_lastLevel >= MaxLevel) Show(backButtonObj, true);
         else Show(nextButton?.SceneObject, true);
-    }
-
-    /// <summary>Coins for a result score: the cube root, less 10, never negative.</summary>
-    public static int CoinsFor(int resultScore)
-    {
-        if (resultScore <= 0) return 0;
-        // The exponent is the single-precision third: 1000 gives 10.000001, so exactly 0 coins, and 8000 gives 10.
-        return Math.Max(0, (int)MathF.Pow(resultScore, 1f / 3f) - 10);
     }
 
     void ClearSkip()
@@ -329,7 +319,6 @@ public class MainUIManager : Component
             if (!isSkip) yield return null;
         }
         isSkip = false;
-        Catalogue?.SaveSkillDataList();
         yield return Wait.Seconds(1f);
         Show(backButtonObj, true);
         yield return null;
@@ -346,7 +335,7 @@ public class MainUIManager : Component
         return _level >= MaxLevel ? MaxLevelRatio : ratio;
     }
 
-    /// <summary>Grants the bonus of a level reached and announces it.</summary>
+    /// <summary>Announces the bonus of a level reached; the run's end has granted and stored it already.</summary>
     public void ApplyLevelUpBonusToText(int _newlevel)
     {
         UiSound.Play(levelUpClip, LevelUpVolume);
@@ -356,21 +345,9 @@ public class MainUIManager : Component
             Log.Warning($"レベル{_newlevel}のレベルボーナスがありません");
             return;
         }
-        var bonus = list[_newlevel - 1];
-        _addCost += bonus.getCost;
-        var catalogue = Catalogue;
-        if (bonus.getSkills != null && catalogue != null)
-        {
-            foreach (var skill in bonus.getSkills)
-            {
-                var entry = catalogue.lv1Skills.FirstOrDefault(s => ReferenceEquals(s.skillData, skill));
-                if (entry == null || entry.LearnedNum >= entry.MaxLearnNum) continue;
-                entry.LearnedNum += 1;
-                if (getSkillText != null) getSkillText.Value = getSkillText.Value + entry.skillData.displayName + "LV1\n";
-                DataManager.SetIsLearnNewSkill(true);
-            }
-        }
-        catalogue?.SaveSkillDataList();
+        _addCost += list[_newlevel - 1].getCost;
+        foreach (var entry in gameManager?.Reward?.LearnedAt(_newlevel) ?? [])
+            if (getSkillText != null) getSkillText.Value = getSkillText.Value + entry.skillData.displayName + "LV1\n";
         if (_addCost > 0) SetText(costUpText, _addCost.ToString(CultureInfo.InvariantCulture) + CostUpSuffix);
     }
 

@@ -14,7 +14,7 @@ public class CoinRuleTests
     [InlineData(27000, 20)]
     [InlineData(20572, 17)]
     public void Coins_are_the_cube_root_of_the_result_less_ten(int result, int coins) =>
-        Assert.Equal(coins, MainUIManager.CoinsFor(result));
+        Assert.Equal(coins, RunReward.CoinsFor(result));
 }
 
 public class ResultSequenceTests

@@ -109,15 +109,20 @@ public sealed class RunScreenKit : IDisposable
         return table;
     }
 
-    /// <summary>The run as it ended: its statistics, the level and experience before it, then the result sequence.</summary>
+    /// <summary>
+    /// The run as it ended: the saved level and experience before it, its statistics, the result stored as the run
+    /// controller stores it, then the result sequence.
+    /// </summary>
     public void EndRun(bool clear, int score, int clearTime = 0, int lastLevel = 1, int lastExp = 0)
     {
+        DataManager.PlayerExp = lastExp;
+        DataManager.SetPlayerpLevel(lastLevel);
+        DataManager.ResetLastLevel();
         Score(score);
         Game.isClear = clear;
         Game.clearTime = clearTime;
         GameManager.gameStatus = clear ? GameStatus.Goal : GameStatus.Failed;
-        DataManager.lastPlayerLevel = lastLevel;
-        DataManager.lastPlayerExp = lastExp;
+        Game.SaveResult();
         Ui.StartSequence(Ui.SetResultScore(clear));
     }
 
