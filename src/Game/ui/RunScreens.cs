@@ -135,7 +135,7 @@ public static class RunScreens
     public static void BackHome(GameManager gm)
     {
         gm.OnBackHomeButton();
-        if (SceneManager.IsRegistered(GameScenes.Home)) SceneManager.LoadScene(GameScenes.Home);
+        if (SceneManager.IsRegistered(GameScenes.Home)) SceneLoader.Load(GameScenes.Home);
         else gm.OnRestartButton();
     }
 

@@ -484,33 +484,46 @@ public partial class HomeUIManager : Component
         if (popUpCanvas is { Enabled: false }) return;
         SetShown(popUpCanvas, false);
         SetShown(unlockInfoCanvas, true);
-        ApplyUnlock(popupType);
-        DataManager.AddCrystal(-unlockCost);
+        // The unlock and its price are stored together or not at all.
+        DataManager.SaveTogether(() =>
+        {
+            StoreUnlock(popupType);
+            DataManager.AddCrystal(-unlockCost);
+        });
+        ShowUnlock(popupType);
         if (unlockInfoText != null) unlockInfoText.Value = NameOf(popupType) + UnlockedSuffix;
         UpdateStatus();
     }
 
-    void ApplyUnlock(PopUpType type)
+    static void StoreUnlock(PopUpType type)
+    {
+        switch (type)
+        {
+            case PopUpType.UnlockCost: DataManager.UnlockedCost += 1; break;
+            case PopUpType.UnlockVeryHard: DataManager.IsUnlockVeryHard = true; break;
+            case PopUpType.UnlockLv2: DataManager.IsUnlockLv2Skills = true; break;
+            case PopUpType.UnlockLv3: DataManager.IsUnlockLv3Skills = true; break;
+        }
+    }
+
+    /// <summary>What the screens show of a stored unlock.</summary>
+    void ShowUnlock(PopUpType type)
     {
         switch (type)
         {
             case PopUpType.UnlockCost:
-                DataManager.UnlockedCost += 1;
                 skillUIManager?.SetSkillSlot();
                 if (DataManager.UnlockedCost >= MaxUnlockedCost) unlockCostButton?.SceneObject.SetActive(false);
                 break;
             case PopUpType.UnlockVeryHard:
-                DataManager.IsUnlockVeryHard = true;
                 DataManager.CheckAndSendUnlockVeryHard();
                 foreach (var panel in World.FindObjectsOfType<DifficulutyPanelPrefab>()) panel.UpdateRockInfo();
                 break;
             case PopUpType.UnlockLv2:
-                DataManager.IsUnlockLv2Skills = true;
                 unlockSkillLv2Button?.SceneObject.SetActive(false);
                 skillUIManager?.UpdateSkillLevelButton();
                 break;
             case PopUpType.UnlockLv3:
-                DataManager.IsUnlockLv3Skills = true;
                 unlockSkillLv3Button?.SceneObject.SetActive(false);
                 skillUIManager?.UpdateSkillLevelButton();
                 break;
