@@ -254,9 +254,14 @@ public static class DesktopHost
             if (keyMap.TryGetValue((KeyboardKey)code, out var key)) tapped.Add(key);
 
         var pad = new HashSet<PadButton>();
+        var stick = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
+        {
             foreach (var (native, button) in padMap)
                 if (Raylib.IsGamepadButtonDown(0, native)) pad.Add(button);
+            // The device reports down as positive; the engine's stick points up.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        }
 
         var mouse = Raylib.GetMousePosition();
         var touches = new List<PointerState>();
@@ -269,7 +274,7 @@ public static class DesktopHost
         }
         return new DeviceReading
         {
-            KeysDown = keys, KeysTapped = tapped, PadDown = pad, Touches = touches, Mouse = mouse,
+            KeysDown = keys, KeysTapped = tapped, PadDown = pad, LeftStick = stick, Touches = touches, Mouse = mouse,
             MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left),
             Wheel = Raylib.GetMouseWheelMove(),
         };

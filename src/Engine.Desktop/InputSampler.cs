@@ -10,6 +10,7 @@ public sealed class DeviceReading
     /// <summary>Keys whose press was queued at this poll, including ones already up again.</summary>
     public HashSet<Key> KeysTapped { get; init; } = new();
     public HashSet<PadButton> PadDown { get; init; } = new();
+    public Vector2 LeftStick { get; init; }
     public bool MouseDown { get; init; }
     public Vector2 Mouse { get; init; }
     public float Wheel { get; init; }
@@ -57,7 +58,7 @@ public sealed class InputSampler
     readonly Dictionary<Key, Channel> keys = new();
     readonly Dictionary<PadButton, Channel> pad = new();
     readonly Channel mouse = new();
-    Vector2 mouseAt;
+    Vector2 mouseAt, leftStick;
     float wheel;
     List<PointerState> touches = new();
 
@@ -76,6 +77,7 @@ public sealed class InputSampler
         ObserveAll(pad, reading.PadDown);
         mouse.Observe(reading.MouseDown, reading.Mouse);
         mouseAt = reading.Mouse;
+        leftStick = reading.LeftStick;
         wheel += reading.Wheel;
         touches = reading.Touches;
     }
@@ -89,7 +91,7 @@ public sealed class InputSampler
         var at = mouseChanged ? mouse.ShownAt : mouseAt;
         var pointers = new List<PointerState> { new(0, at, mouse.Shown) };
         pointers.AddRange(touches);
-        var snapshot = new InputSnapshot { KeysHeld = Held(keys), PadHeld = Held(pad), Pointers = pointers, Wheel = wheel };
+        var snapshot = new InputSnapshot { KeysHeld = Held(keys), PadHeld = Held(pad), Pointers = pointers, Wheel = wheel, LeftStick = leftStick };
         wheel = 0f;
         return snapshot;
     }

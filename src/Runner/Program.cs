@@ -52,6 +52,8 @@ try
     }
 
     UniformRandom.InitState(options.Seed ?? Clock.Now.Millisecond);
+    // The home screen seeds the generator each time it starts; a seed from the command line wins there too.
+    HomeUIManager.SeedOverride = options.Seed;
     var firstScene = options.Scene ?? (options.Difficulty != null ? GameScenes.Main : GameScenes.DefaultFirstScene);
     if (!SceneManager.IsRegistered(firstScene))
     {
