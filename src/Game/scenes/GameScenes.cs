@@ -10,6 +10,7 @@ public static class GameScenes
     {
         MainScene.Register(GameStartup.ContentDir, MainSceneParts.Game);
         ShowcaseScene.Register();
+        GameSettings.Install();
     }
 
     /// <summary>The first scene when the command line names none: the home screen, or a run while there is none.</summary>
