@@ -78,7 +78,7 @@ public static class SpriteArt
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
         c.Fill(Subtract(RoundedBox(o, new Vector2(46, 46), 30), RoundedBox(o, new Vector2(38, 38), 22)), Color.White);
-        return Done("focus_ring", c, new Vector4(36, 36, 36, 36));
+        return c.ToSprite("focus_ring", new Vector4(36, 36, 36, 36));
     }
 
     static Sprite Checkmark()
