@@ -24,7 +24,7 @@ public sealed class DesktopHostOptions
     public string Title { get; set; } = "Velmora Runner";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>Frame rate from the command line; null honours <see cref="Time.TargetFrameRate"/> (read every frame).</summary>
+    /// <summary>Frame rate from the command line; null honours the player's choice or the game's request (read every frame, see <see cref="Time.ResolveFrameRate"/>).</summary>
     public int? FpsOverride { get; set; }
     /// <summary>Stop after this many frames (null: until the window is closed).</summary>
     public int? FrameLimit { get; set; }
@@ -46,7 +46,7 @@ public sealed class DisplayUnavailableException(string message) : Exception(mess
 /// <summary>
 /// The windowed host: opens a resizable window, reads the devices into an input snapshot every frame,
 /// steps the engine, draws the scene through the camera and then the overlay layers.
-/// F11 toggles full screen. Escape is left to the game.
+/// F11 toggles full screen (through <see cref="Screen.FullScreen"/>, which the game may set too). Escape is left to the game.
 /// </summary>
 public static class DesktopHost
 {
@@ -107,11 +107,18 @@ public static class DesktopHost
 
             int? frameLimit = options.FrameLimit ?? (options.ScreenshotPath != null ? options.ScreenshotDefaultFrames : null);
             int appliedFps = 0;
+            bool windowFullScreen = false;
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
-                int fps = options.FpsOverride ?? (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate);
+                Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+                if (Screen.FullScreen != windowFullScreen)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    windowFullScreen = Screen.FullScreen;
+                }
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Runtime.Step(Raylib.GetFrameTime(), ReadInput());
@@ -217,9 +224,14 @@ public static class DesktopHost
             if (keyMap.TryGetValue((KeyboardKey)code, out var tapped)) keys.Add(tapped);
 
         var pad = new HashSet<PadButton>();
+        var stick = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
+        {
             foreach (var (native, button) in padMap)
                 if (Raylib.IsGamepadButtonDown(0, native)) pad.Add(button);
+            // The device reports down as positive; the engine's stick points up.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        }
 
         var mouse = Raylib.GetMousePosition();
         var pointers = new List<PointerState> { new(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)) };
@@ -230,7 +242,7 @@ public static class DesktopHost
             if (touches == 1 && Vector2.Distance(p, mouse) < 1.5f) continue;
             pointers.Add(new PointerState(Raylib.GetTouchPointId(i) + 1, p, true));
         }
-        return new InputSnapshot { KeysHeld = keys, PadHeld = pad, Pointers = pointers, Wheel = Raylib.GetMouseWheelMove() };
+        return new InputSnapshot { KeysHeld = keys, PadHeld = pad, Pointers = pointers, Wheel = Raylib.GetMouseWheelMove(), LeftStick = stick };
     }
 }
 

@@ -35,12 +35,12 @@ public class AutoPlayer : Component
     /// <summary>Presses go through this when set (tests); otherwise through the on-screen buttons.</summary>
     public Action<string, bool>? press;
 
-    public void Bind(MainSceneObjects scene)
+    public void Bind(PlayerRig player, InputProviders.AndroidInputManager input)
     {
-        controller = scene.PlayerController;
-        body = scene.Rig.Body;
-        reach = scene.GimmickChecker;
-        buttons = scene.Input;
+        controller = player.Controller;
+        body = player.Body;
+        reach = player.GimmickChecker;
+        buttons = input;
     }
 
     // The same buttons a thumb presses: pointer down, and for dash pointer up on release.

@@ -64,7 +64,7 @@ public static class HeadlessRun
             return (2, lines);
         }
 
-        if (!SceneManager.IsRegistered(MainScene.Name)) MainScene.Register(options.ContentRoot);
+        if (!SceneManager.IsRegistered(MainScene.Name)) MainScene.Register(options.ContentRoot, MainSceneParts.Bare);
         int seed = options.Seed ?? Clock.Now.Millisecond;
         UniformRandom.InitState(seed);
         DataManager.difficulty = options.Difficulty;

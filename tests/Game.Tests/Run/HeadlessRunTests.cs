@@ -77,28 +77,32 @@ public class HeadlessRunTests
     public void The_bot_works_the_on_screen_buttons_and_with_autoplay_off_nothing_presses_them()
     {
         int jumps = 0, dashes = 0, releases = 0, bombs = 0;
-        MainScene.BuildScreens = o =>
+        void Register() => Engine.Core.SceneManager.Register(MainScene.Name, scene =>
         {
+            var o = MainScene.Build(scene, RunContent.EnsureLoaded(), MainSceneParts.Bare);
             o.Input.bombButton!.OnPointerDownEvent += () => bombs++;
             o.Input.jumpButton!.OnPointerDownEvent += () => jumps++;
             o.Input.dashButton!.OnPointerDownEvent += () => dashes++;
             o.Input.dashButton!.OnPointerUpEvent += () => releases++;
-        };
+        });
         try
         {
+            Register();
             Play(Difficulty.Easy, 2, autoplay: true);
             Assert.True(jumps >= 5);
             Assert.True(dashes >= 1);
             Assert.InRange(releases, dashes - 1, dashes);
             RunFixture.ResetAll();
+            Register();
             Play(Difficulty.Hard, 11, autoplay: true);
             Assert.True(bombs >= 1); // stop traps in reach get a bomb
             jumps = dashes = bombs = 0;
             RunFixture.ResetAll();
+            Register();
             Play(Difficulty.Easy, 2, autoplay: false);
             Assert.Equal(0, jumps + dashes + bombs);
         }
-        finally { MainScene.BuildScreens = null; }
+        finally { Engine.Core.SceneManager.Unregister(MainScene.Name); }
     }
 
     [Theory]

@@ -47,7 +47,6 @@ public sealed class RunScreenKit : IDisposable
         PlayerController? controller = null;
         GameManager? game = null;
         StageManager? stage = null;
-        MainUIManager? ui = null;
         Runtime.Batch(() =>
         {
             var player = new SceneObject("Player");
@@ -62,14 +61,19 @@ public sealed class RunScreenKit : IDisposable
             stage.stageInfo = new StageInfo { goalLength = 500f, leftTime = 90f, difficultyBonus = 1.5f };
             stage.gameManager = game;
             game.stageManager = stage;
-            ui = new SceneObject("MainUIManager").AddComponent<MainUIManager>();
         });
         Status = status!;
         Controller = controller!;
         Game = game!;
         Stage = stage!;
-        Ui = ui!;
-        Screens = RunScreens.Build(Ui, Game, Controller, createInputManager: false);
+        // Wired as the run scene wires them.
+        var root = new SceneObject("Screens").Transform;
+        Ui = RunScreen.Build(root);
+        RunScreen.ShowPlayerEffects(Controller, root);
+        Ui.gameManager = Game;
+        Ui.playerStatus = Status;
+        Game.mainUIManager = Ui;
+        Screens = RunScreenObjects.Find(Ui, root);
         Host.Step();
         Ui.InitUI(); // as the run controller does while it initialises the run
         Host.Step();
