@@ -44,8 +44,8 @@ public sealed class DisplayUnavailableException(string message) : Exception(mess
 }
 
 /// <summary>
-/// The windowed host: opens a resizable window, reads the devices into an input snapshot every frame,
-/// steps the engine, draws the scene through the camera and then the overlay layers.
+/// The windowed host: opens a resizable window, steps the engine, draws the scene through the camera and then the
+/// overlay layers, and between frames reads the devices every millisecond so that no tap falls between two frames.
 /// F11 toggles full screen (through <see cref="Screen.FullScreen"/>, which the game may set too). Escape is left to the game.
 /// </summary>
 public static class DesktopHost
@@ -106,14 +106,22 @@ public static class DesktopHost
             beforeFirstFrame?.Invoke();
 
             int? frameLimit = options.FrameLimit ?? (options.ScreenshotPath != null ? options.ScreenshotDefaultFrames : null);
-            int appliedFps = 0;
+            // The window library's own frame wait would leave the devices unread for a whole frame: the host
+            // paces the frames itself and polls the devices meanwhile.
+            Raylib.SetTargetFPS(0);
+            var sampler = new InputSampler();
+            sampler.Sample(ReadDevices());
+            double frameStart = Raylib.GetTime();
+            float frameSeconds = 0f;
+            bool fullscreenKeyHeld = false;
             bool windowFullScreen = false;
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
                 Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);
-                if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+                var input = sampler.TakeFrame();
+                bool fullscreenKey = input.KeysHeld.Contains(Key.F11);
+                if (fullscreenKey && !fullscreenKeyHeld) Screen.FullScreen = !Screen.FullScreen;
+                fullscreenKeyHeld = fullscreenKey;
                 if (Screen.FullScreen != windowFullScreen)
                 {
                     Raylib.ToggleBorderlessWindowed();
@@ -121,16 +129,22 @@ public static class DesktopHost
                 }
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Runtime.Step(Raylib.GetFrameTime(), ReadInput());
+                Runtime.Step(frameSeconds, input);
 
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 foreach (var layer in loaded) layer.Draw();
                 bool last = frameLimit is int n && frame >= n;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
-                Raylib.EndDrawing();
+                Raylib.EndDrawing(); // shows the picture and polls the devices once
+                sampler.Sample(ReadDevices());
                 foreach (var layer in loaded) layer.AfterFrame();
                 if (last) break;
+
+                int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);
+                double now = WaitForNextFrame(frameStart + 1.0 / Math.Max(1, fps), sampler);
+                frameSeconds = (float)(now - frameStart);
+                frameStart = now;
             }
         }
         finally
@@ -209,19 +223,37 @@ public static class DesktopHost
     /// <summary>The keys the host maps; every engine key but None should be here.</summary>
     internal static IReadOnlyCollection<Key> MappedKeys => keyMap.Values;
 
+    /// <summary>Longest time the devices go unread while the host waits for the next frame.</summary>
+    public const double SamplePeriodSeconds = 0.001;
+
+    // Polls the devices every sample period until the frame is due; returns the time it is.
+    static double WaitForNextFrame(double due, InputSampler sampler)
+    {
+        double now = Raylib.GetTime();
+        while (now < due)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(SamplePeriodSeconds, due - now)));
+            Raylib.PollInputEvents();
+            sampler.Sample(ReadDevices());
+            now = Raylib.GetTime();
+        }
+        return now;
+    }
+
     /// <summary>
-    /// Keyboard, mouse (pointer 0: the left button presses it), touch points (ids from 1) and the first gamepad.
-    /// The windowing layer reports a mouse press as a touch too; such a copy of the mouse is left out.
+    /// Keyboard, mouse (pointer 0: the left button presses it), touch points (ids from 1) and the first gamepad,
+    /// as the last poll left them. The windowing layer reports a mouse press as a touch too; such a copy of the
+    /// mouse is left out.
     /// </summary>
-    static InputSnapshot ReadInput()
+    static DeviceReading ReadDevices()
     {
         var keys = new HashSet<Key>();
         foreach (var (native, key) in keyMap)
             if (Raylib.IsKeyDown(native)) keys.Add(key);
-        // A tap that went down and up between two frames leaves the key up, but its press is still queued:
-        // it counts as held for this frame so that the press is not lost.
+        // A key that went down and up within one poll is up, but its press is queued until the next poll.
+        var tapped = new HashSet<Key>();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (keyMap.TryGetValue((KeyboardKey)code, out var tapped)) keys.Add(tapped);
+            if (keyMap.TryGetValue((KeyboardKey)code, out var key)) tapped.Add(key);
 
         var pad = new HashSet<PadButton>();
         var stick = Vector2.Zero;
@@ -234,15 +266,20 @@ public static class DesktopHost
         }
 
         var mouse = Raylib.GetMousePosition();
-        var pointers = new List<PointerState> { new(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)) };
-        int touches = Raylib.GetTouchPointCount();
-        for (int i = 0; i < touches; i++)
+        var touches = new List<PointerState>();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
         {
             var p = Raylib.GetTouchPosition(i);
-            if (touches == 1 && Vector2.Distance(p, mouse) < 1.5f) continue;
-            pointers.Add(new PointerState(Raylib.GetTouchPointId(i) + 1, p, true));
+            if (count == 1 && Vector2.Distance(p, mouse) < 1.5f) continue;
+            touches.Add(new PointerState(Raylib.GetTouchPointId(i) + 1, p, true));
         }
-        return new InputSnapshot { KeysHeld = keys, PadHeld = pad, Pointers = pointers, Wheel = Raylib.GetMouseWheelMove(), LeftStick = stick };
+        return new DeviceReading
+        {
+            KeysDown = keys, KeysTapped = tapped, PadDown = pad, LeftStick = stick, Touches = touches, Mouse = mouse,
+            MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Wheel = Raylib.GetMouseWheelMove(),
+        };
     }
 }
 
