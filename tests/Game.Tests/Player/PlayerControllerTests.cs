@@ -267,7 +267,7 @@ public class PlayerFactoryTests
     {
         using var kit = new PlayerTestKit();
         PlayerFactory.CreateServices();
-        var rig = PlayerFactory.Create(model: PlayerModelHooks.Standard);
+        var rig = PlayerFactory.Create(model: PlayerPresentation.Plain);
         kit.Host.Step();
 
         Assert.Same(rig.Root, World.Find("Player"));
