@@ -23,8 +23,7 @@ public sealed class RecordedSoundTests : IDisposable
 
     public RecordedSoundTests()
     {
-        Runtime.Reset();
-        DataManager.ResetForTests();
+        GameStatics.Reset();
         SoundCatalogue.Register();
         recorder = MixRecorder.Start(AudioMixer.Main, path);
         volumes = GameSettings.EnsureManagers();

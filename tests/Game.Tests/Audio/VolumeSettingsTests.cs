@@ -14,9 +14,8 @@ public sealed class VolumeSettingsTests : IDisposable
 
     public VolumeSettingsTests()
     {
-        Runtime.Reset();
+        GameStatics.Reset(store);
         Log.AddSink(log);
-        DataManager.ResetForTests(store);
     }
 
     public void Dispose() => Log.RemoveSink(log);

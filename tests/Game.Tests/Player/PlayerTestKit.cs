@@ -23,8 +23,7 @@ public sealed class PlayerTestKit : IDisposable
 
     public PlayerTestKit(GameStatus status = GameStatus.Game, Difficulty difficulty = Difficulty.Normal)
     {
-        Runtime.Reset();
-        DataManager.ResetForTests();
+        GameStatics.Reset();
         Engine.Diagnostics.Log.AddSink(Log);
         GameManager.gameStatus = status;
         DataManager.difficulty = difficulty;

@@ -15,12 +15,8 @@ public sealed class TempSave : IDisposable
 
     public TempSave()
     {
-        Engine.Core.Runtime.Reset();
-        Engine.Diagnostics.Log.ClearSinks();
+        GameStatics.Reset();
         Engine.Diagnostics.Log.AddSink(Log);
-        AnalyticsService.Reset();
-        SkillDataList.ResetInstance();
-        LevelBonusTable.ResetInstance();
         Reopen();
         ResetStatics();
     }

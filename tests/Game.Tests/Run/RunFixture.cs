@@ -10,18 +10,11 @@ namespace Game.Tests.Run;
 /// <summary>Small courses built in code, and a run scene on them.</summary>
 public static class RunFixture
 {
+    /// <summary>A fresh process, on the Normal stage.</summary>
     public static void ResetAll()
     {
-        Runtime.Reset();
-        GameManager.gameStatus = GameStatus.Ready;
-        GameManager.PlayTime = 0f;
-        GameManager.LeftTime = 0f;
-        DataManager.ResetForTests();
+        GameStatics.Reset();
         DataManager.difficulty = Difficulty.Normal;
-        MainScene.AutoPlay = false;
-        // The loaded stages keep run-time state for the process (best scores, the last gimmick): start fresh.
-        RunContent.Unload();
-        UniformRandom.InitState(1234);
     }
 
     public static Template Floor(float length) => new CodeTemplate("Floor" + length, parent =>

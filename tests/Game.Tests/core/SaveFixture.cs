@@ -12,8 +12,7 @@ public abstract class SaveFixture : IDisposable
 
     protected SaveFixture()
     {
-        Runtime.Reset();
-        DataManager.ResetForTests(store);
+        GameStatics.Reset(store);
         Clock.Set(new DateTime(2026, 12, 20, 9, 0, 0));
         Log.AddSink(log);
     }
