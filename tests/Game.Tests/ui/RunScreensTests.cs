@@ -60,18 +60,30 @@ public class RunScreensInSceneTests : IDisposable
         Assert.Equal(HudArt.RoundButton, jump.SceneObject.GetComponent<Image>()!.SpriteName);
         Assert.Single(World.FindObjectsOfType<AndroidInputManager>());
         run.UntilGame();
+        Assert.True(Rise(run, 10) <= 0f, "she runs on the ground before the press");
 
-        var log = new Engine.Diagnostics.CaptureLogSink();
-        Engine.Diagnostics.Log.AddSink(log);
-        try
+        Tap(run, Key.Space);
+        Assert.True(Rise(run, 10) > run.Status.JumpSpeed / 2f, "Space jumps");
+    }
+
+    static void Tap(RunFixture.Run run, Key key)
+    {
+        run.Host.Input = new InputSnapshot { KeysHeld = [key] };
+        run.Host.Step();
+        run.Host.Input = InputSnapshot.Empty;
+        run.Host.Step();
+    }
+
+    /// <summary>The fastest the runner rises over the next frames (her vertical speed; at most 0 on the ground).</summary>
+    static float Rise(RunFixture.Run run, int frames)
+    {
+        float most = run.Scene.Rig.Move.moveDirection.Y;
+        for (int i = 0; i < frames; i++)
         {
-            run.Host.Input = new InputSnapshot { KeysHeld = [Key.Space] };
             run.Host.Step();
-            run.Host.Input = InputSnapshot.Empty;
-            run.Host.Step();
-            Assert.Contains("Jump", log.Messages);
+            most = MathF.Max(most, run.Scene.Rig.Move.moveDirection.Y);
         }
-        finally { Engine.Diagnostics.Log.RemoveSink(log); }
+        return most;
     }
 
     [Fact]
@@ -105,22 +117,16 @@ public class RunScreensInSceneTests : IDisposable
         Engine.Diagnostics.Log.AddSink(log);
         try
         {
-            void Tap(Key key)
-            {
-                run.Host.Input = new InputSnapshot { KeysHeld = [key] };
-                run.Host.Step();
-                run.Host.Input = InputSnapshot.Empty;
-                run.Host.Step();
-            }
-            Tap(Key.Escape);
+            Tap(run, Key.Escape);
             Assert.True(run.Scene.MainUIManager.optionCanvas!.Enabled);
-            Tap(Key.Space);
-            Tap(Key.B);
-            Assert.DoesNotContain("Jump", log.Messages);
+            Tap(run, Key.Space);
+            Tap(run, Key.B);
+            Tap(run, Key.Escape);
+            Assert.False(run.Scene.MainUIManager.optionCanvas!.Enabled);
+            Assert.True(Rise(run, 10) <= 0f, "a press made while paused jumps after the resume");
             Assert.DoesNotContain("Bomb", log.Messages);
-            Tap(Key.Escape);
-            Tap(Key.Space);
-            Assert.Contains("Jump", log.Messages);
+            Tap(run, Key.Space);
+            Assert.True(Rise(run, 10) > run.Status.JumpSpeed / 2f, "Space jumps again after the resume");
         }
         finally { Engine.Diagnostics.Log.RemoveSink(log); }
     }
