@@ -28,14 +28,3 @@ public abstract class SaveFixture : IDisposable
     protected int? StoredInt(string key) =>
         store.Entries().FirstOrDefault(e => e.Key == key) is { Type: StoredValueType.Int } e ? (int)e.Value : null;
 }
-
-/// <summary>A fresh folder under the system temp folder, removed with everything in it.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public string Path { get; } = Directory.CreateTempSubdirectory("velmora-game-test-").FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}

@@ -8,13 +8,6 @@ using TypeData;
 
 namespace Game.Tests.Player;
 
-/// <summary>Runs a callback inside every physics step, where the fixed step length applies.</summary>
-public sealed class StepDriver : Component
-{
-    public Action? OnStep;
-    protected override void PhysicsStep() => OnStep?.Invoke();
-}
-
 /// <summary>A clean engine and run state per test, one physics step per frame, and a captured log.</summary>
 public sealed class PlayerTestKit : IDisposable
 {

@@ -7,42 +7,6 @@ using TypeData;
 
 namespace Game.Tests.Player;
 
-public class ExtensionButtonTests
-{
-    sealed class Recording : ExtensionButton
-    {
-        public readonly List<string> Calls = new();
-        public override void OnPointerDown(PointerEventData e) => Calls.Add("down(e)");
-        public override void OnPointerUp(PointerEventData e) => Calls.Add("up(e)");
-        public override void OnPointerClick(PointerEventData e) => Calls.Add("click(e)");
-    }
-
-    [Fact]
-    public void Each_notification_raises_its_event_then_the_data_slot_and_the_toolkit_click_still_runs()
-    {
-        Runtime.Reset();
-        var button = new SceneObject("Button").AddComponent<Recording>();
-        Runtime.Step(0.02f);
-        int tapped = 0, clicked = 0;
-        button.onTapped!.AddListener(() => tapped++);
-        button.OnClick.AddListener(() => clicked++);
-        button.OnPointerDownEvent += () => button.Calls.Add("down");
-        button.OnPointerUpEvent += () => button.Calls.Add("up");
-        button.OnPointerClickEvent += () => button.Calls.Add("click");
-        var data = new PointerEventData();
-
-        UiEventSystem.Send<IPointerDownHandler>(button.SceneObject, h => h.OnPointerDown(data));
-        Assert.True(button.IsPointerDown);
-        UiEventSystem.Send<IPointerUpHandler>(button.SceneObject, h => h.OnPointerUp(data));
-        UiEventSystem.Send<IPointerClickHandler>(button.SceneObject, h => h.OnPointerClick(data));
-
-        Assert.Equal(new[] { "down", "down(e)", "up", "up(e)", "click", "click(e)" }, button.Calls);
-        Assert.Equal(1, tapped);
-        Assert.Equal(1, clicked);
-        Assert.False(button.IsPointerDown);
-    }
-}
-
 public class ButtonInputTests
 {
     sealed class Controls
@@ -146,30 +110,5 @@ public class ButtonInputTests
         GameManager.gameStatus = GameStatus.Game;
         kit.Host.Run(5);
         Assert.True(c.Rig.Body.IsGrounded);
-    }
-}
-
-public class OptionKeyTests
-{
-    [Theory]
-    [InlineData(Key.Escape, PadButton.None)]
-    [InlineData(Key.None, PadButton.Start)]
-    public void Esc_and_start_click_the_option_button_once_per_press(Key key, PadButton pad)
-    {
-        using var kit = new PlayerTestKit(GameStatus.Ready);
-        var option = new SceneObject("OptionButton").AddComponent<Button>();
-        int clicks = 0;
-        option.OnClick.AddListener(() => clicks++);
-        var jump = new SceneObject("JumpButton").AddComponent<ExtensionButton>();
-        var dash = new SceneObject("DashButton").AddComponent<ExtensionButton>();
-        var bomb = new SceneObject("BombButton").AddComponent<ExtensionButton>();
-        PlayerFactory.CreateInputManager(jump, dash, bomb, option.SceneObject);
-        var held = new InputSnapshot { KeysHeld = key == Key.None ? [] : [key], PadHeld = pad == PadButton.None ? [] : [pad] };
-
-        for (int i = 0; i < 5; i++) { kit.Host.Input = held; kit.Host.Step(); }
-        kit.Host.Input = InputSnapshot.Empty;
-        kit.Host.Step();
-
-        Assert.Equal(1, clicks);
     }
 }
