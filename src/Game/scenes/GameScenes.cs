@@ -9,6 +9,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         MainScene.Register(GameStartup.ContentDir, MainSceneParts.Game);
+        HomeScene.Register(GameStartup.ContentDir);
         ShowcaseScene.Register();
         GameSettings.Install();
     }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Engine.UI.Sprites;
 
 /// <summary>One entry of the item collection: the item's icon, name and description.</summary>
 public class ItemContentPrefab : Component
@@ -12,7 +13,8 @@ public class ItemContentPrefab : Component
     public void DiplayItemData()
     {
         if (ItemData == null) return;
-        if (itemIcon != null) itemIcon.Sprite = ItemData.itemIcon;
+        // An item authored without a picture shows the icon of its kind.
+        if (itemIcon != null) itemIcon.Sprite = ItemData.itemIcon ?? SpriteLibrary.Find(SpriteArt.ItemIcons[(int)ItemData.itemType]);
         if (itemName != null) itemName.Value = ItemData.displayName;
         if (itemDescription != null) itemDescription.Value = ItemData.itemDescription;
     }
