@@ -30,10 +30,12 @@ public static class HomeArt
             look.Colour("Gimmick") ?? f.Gimmick, look.Colour("Goal") ?? f.Goal, look.Colour("Hazard") ?? f.Hazard);
     }
 
+    static readonly SpriteSet set = new(new Dictionary<string, Func<Sprite>>(StringComparer.Ordinal) { [Lock] = DrawLock });
+
     public static void RegisterAll()
     {
         HudArt.RegisterAll();
-        if (!SpriteLibrary.Contains(Lock)) SpriteLibrary.Add(DrawLock());
+        set.RegisterAll();
     }
 
     static Sprite Done(string name, PixelCanvas c) => new(name, c.Width, c.Height, c.ToRgba());

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using Engine.UI.Sprites;
 
 /// <summary>One entry of the item collection: the item's icon, name and description.</summary>
 public class ItemContentPrefab : Component
@@ -14,7 +13,7 @@ public class ItemContentPrefab : Component
     {
         if (ItemData == null) return;
         // An item authored without a picture shows the icon of its kind.
-        if (itemIcon != null) itemIcon.Sprite = ItemData.itemIcon ?? SpriteLibrary.Find(SpriteArt.ItemIcons[(int)ItemData.itemType]);
+        if (itemIcon != null) itemIcon.Sprite = ItemData.itemIcon ?? SpriteLibrary.Find(GameArt.ItemIcons[(int)ItemData.itemType]);
         if (itemName != null) itemName.Value = ItemData.displayName;
         if (itemDescription != null) itemDescription.Value = ItemData.itemDescription;
     }

@@ -16,20 +16,19 @@ public static class SkillArt
     public const string ParamOn = "skill_param_on";
     public const string ParamOff = "skill_param_off";
 
-    static readonly Dictionary<string, Func<Sprite>> makers = new(StringComparer.Ordinal)
+    static readonly SpriteSet set = new(new Dictionary<string, Func<Sprite>>(StringComparer.Ordinal)
     {
         [SlotOn] = () => Slot(SlotOn, Palette.Gold, Palette.Orange, locked: false),
         [SlotOff] = () => Slot(SlotOff, Color.White, Palette.Divider, locked: false),
         [SlotLock] = () => Slot(SlotLock, Palette.Quiet, Palette.Slate, locked: true),
         [ParamOn] = () => Param(ParamOn, Palette.Sky, lit: true),
         [ParamOff] = () => Param(ParamOff, Palette.Divider, lit: false),
-    };
+    });
 
     public static void RegisterAll()
     {
         HudArt.RegisterAll();
-        foreach (var (name, make) in makers)
-            if (!SpriteLibrary.Contains(name)) SpriteLibrary.Add(make());
+        set.RegisterAll();
     }
 
     static Sprite Done(string name, PixelCanvas c) => new(name, c.Width, c.Height, c.ToRgba());
