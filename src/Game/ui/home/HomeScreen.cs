@@ -203,6 +203,17 @@ public static class HomeScreen
             else
                 ScreenText.Bold(b.Transform, "OneGachaText", "", 30, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 46));
         }
+        // What the player holds, beside the prices.
+        (string Icon, Func<int> Held)[] held = [("coin", DataManager.GetCoin), ("ticket", DataManager.GetTicket), ("crystal", DataManager.GetCrtstal)];
+        ScreenText.Bold(panel, "HeldCaption", "所持", 32, Palette.Muted, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(64, -640), new Vector2(100, 60));
+        for (int i = 0; i < held.Length; i++)
+        {
+            var chip = Chip.Pill(panel, "Held" + held[i].Icon, Palette.Row, new Vector2(0, 1), new Vector2(160 + i * 300, -632), new Vector2(270, 76), 1f);
+            Icon.Build(chip, "Icon", held[i].Icon, new Vector2(0, 0.5f), new Vector2(10, 0), 60);
+            var source = held[i].Held;
+            ScreenText.Bold(chip, "Value", "0", 40, Palette.Ink, Alignment.MiddleRight, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(180, 60))
+                .SceneObject.AddComponent<BoundText>().source = () => HomeUIManager.Format(source());
+        }
         TextButton.Build(panel, "DailyTicketButton", "本日のチケットを受け取る", Palette.Gold, Palette.OnGold, new Vector2(0, 0), new Vector2(60, 44), new Vector2(640, 110), 36, "ticket");
         var close = TextButton.Build(panel, "CloseGachaButton", "とじる", Palette.Quiet, Palette.Ink, new Vector2(1, 0), new Vector2(-60, 44), new Vector2(320, 110));
         KeyChip.Build(close.Transform, "Esc", new Vector2(0.5f, 1), new Vector2(0, 18));
