@@ -96,6 +96,7 @@ public abstract class Component
         }
         if (Woken) OnDestroy();
         IsDestroyed = true;
+        Runtime.NoteDestroyed();
         Runtime.Sequences.StopOwnedBy(this);
         Runtime.Delays.CancelOwnedBy(this);
     }

@@ -212,9 +212,13 @@ public sealed class GridLayoutGroup : LayoutGroup
 /// <summary>Runs the layout groups of the shown canvases: sizes bottom-up, then positions top-down.</summary>
 public static class UiLayout
 {
+    static readonly List<Canvas> roots = new();
+
     public static void RunAll()
     {
-        foreach (var canvas in Canvas.ShownRoots()) Run(canvas.SceneObject);
+        Canvas.ShownRoots(roots);
+        foreach (var canvas in roots) Run(canvas.SceneObject);
+        roots.Clear();
     }
 
     public static void Run(SceneObject root)
