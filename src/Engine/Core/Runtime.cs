@@ -69,12 +69,16 @@ public static class Runtime
         return null;
     }
 
-    /// <summary>Components made since the process started (a frame that made none built nothing).</summary>
-    public static long ComponentsCreated { get; private set; }
+    /// <summary>
+    /// Components made, destroyed, switched on or off since the process started: a frame that changed none
+    /// built nothing and only ran what was already there.
+    /// </summary>
+    public static long LifecycleChanges { get; private set; }
+    internal static void NoteLifecycleChange() => LifecycleChanges++;
 
     internal static void RegisterComponent(Component c)
     {
-        ComponentsCreated++;
+        LifecycleChanges++;
         c.Order = ++nextId;
         components.Add(c);
         if (deferDepth > 0) deferred.Add(c);
@@ -244,7 +248,11 @@ public static class Runtime
         components.Sweep();
     }
 
-    internal static void NoteDestroyed() => components.NoteDestroyed();
+    internal static void NoteDestroyed()
+    {
+        LifecycleChanges++;
+        components.NoteDestroyed();
+    }
 
     /// <summary>Destroys an object and its subtree at once: children first, then the object.</summary>
     internal static void DestroyNow(SceneObject root)

@@ -37,20 +37,25 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // Colliders whose transform or shape changed since the last refresh; and those whose box changed since
     // the last trigger pass. Only these are looked at again, so a step costs the same on a long course.
-    readonly List<Collider> movedQueue = new();
-    readonly List<Collider> boxChanged = new();
+    readonly List<Collider> movedQueue = new(ExpectedPairs);
+    readonly List<Collider> boxChanged = new(ExpectedPairs);
     bool allBoxesChanged = true;
 
-    readonly Dictionary<(Collider, Collider), bool> contacts = new();
+    // Sized for a busy stretch of course up front, so the sets rarely grow mid-run.
+    const int ExpectedPairs = 64;
+    readonly Dictionary<(Collider, Collider), bool> contacts = new(ExpectedPairs);
     // Scratch of the trigger pass, kept so that a step makes no garbage.
-    readonly HashSet<(Collider, Collider)> current = new();
-    readonly HashSet<Collider> moved = new();
-    readonly List<(Collider A, Collider B, int Kind)> events = new();
+    readonly HashSet<(Collider, Collider)> current = new(ExpectedPairs);
+    readonly HashSet<Collider> moved = new(ExpectedPairs);
+    readonly List<(Collider A, Collider B, int Kind)> events = new(ExpectedPairs);
     readonly List<(Collider Collider, Bounds Bounds)> building = new();
 
     public int Order => 100;
 
     public int ColliderCount => all.Count;
+
+    /// <summary>Enter and exit reports made since the world started (a step that made none changed no contact).</summary>
+    public long ContactChanges { get; private set; }
 
     internal void Register(Collider c)
     {
@@ -246,6 +251,7 @@ public sealed class PhysicsWorld : IEngineSystem
         events.Sort(EventOrder);
         foreach (var (a, b, kind) in events)
         {
+            if (kind != 1) ContactChanges++;
             Dispatch(a, b, kind);
             Dispatch(b, a, kind);
         }
