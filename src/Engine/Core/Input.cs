@@ -28,6 +28,8 @@ public sealed class InputSnapshot
     public HashSet<PadButton> PadHeld { get; init; } = new();
     public List<PointerState> Pointers { get; init; } = new();
     public float Wheel { get; init; }
+    /// <summary>The first gamepad's left stick, each axis -1 to 1, x to the right and y up.</summary>
+    public Vector2 LeftStick { get; init; }
 }
 
 /// <summary>Input state of the current frame, with edge detection against the previous frame.</summary>
@@ -38,6 +40,7 @@ public static class Input
     static List<PointerState> pointers = new(), previousPointers = new();
 
     public static float Wheel { get; private set; }
+    public static Vector2 LeftStick { get; private set; }
     public static ListView<PointerState> Pointers => new(pointers);
     public static IReadOnlyList<PointerState> PreviousPointers => previousPointers;
 
@@ -52,6 +55,7 @@ public static class Input
         pointers.Clear();
         pointers.AddRange(s.Pointers);
         Wheel = s.Wheel;
+        LeftStick = s.LeftStick;
     }
 
     static void Refill<T>(HashSet<T> set, HashSet<T> from)
@@ -73,5 +77,6 @@ public static class Input
         held = new(); previousHeld = new(); pad = new(); previousPad = new();
         pointers = new(); previousPointers = new();
         Wheel = 0f;
+        LeftStick = Vector2.Zero;
     }
 }

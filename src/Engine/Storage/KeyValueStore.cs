@@ -26,4 +26,16 @@ public static class KeyValueStore
         if (!ReferenceEquals(previous, store) && previous is IDisposable d) d.Dispose();
         return store;
     }
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one batch of <paramref name="store"/>: if it returns, everything it wrote
+    /// is stored together; if it throws, nothing of it is stored and the exception goes on to the caller.
+    /// </summary>
+    public static void WriteBatch(this IKeyValueStore store, Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        using var batch = store.BeginBatch();
+        writes();
+        batch.Commit();
+    }
 }

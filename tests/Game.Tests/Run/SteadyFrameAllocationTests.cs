@@ -10,11 +10,17 @@ namespace Game.Tests.Run;
 /// A frame of a run in which nothing is built, destroyed, switched, touched, pressed or logged only runs what is
 /// already there, and must make no garbage: collections mid-run are what a player feels as hitches.
 /// </summary>
-public class SteadyFrameAllocationTests
+public class SteadyFrameAllocationTests : IDisposable
 {
     const int WarmUpFrames = 120;
 
     public SteadyFrameAllocationTests() => RunFixture.ResetAll();
+
+    public void Dispose()
+    {
+        MainScene.AutoPlay = false;
+        SceneManager.Unregister(MainScene.Name);
+    }
 
     sealed class LineCounter : ILogSink
     {
@@ -28,7 +34,8 @@ public class SteadyFrameAllocationTests
     public void Steady_frames_of_a_bot_run_allocate_nothing(Difficulty difficulty, int seed)
     {
         RunContent.EnsureLoaded(null);
-        if (!SceneManager.IsRegistered(MainScene.Name)) MainScene.Register(null);
+        // The whole game as a window shows it: looks, screens and all.
+        MainScene.Register(null, MainSceneParts.Game);
         UniformRandom.InitState(seed);
         DataManager.difficulty = difficulty;
         MainScene.AutoPlay = true;
