@@ -9,6 +9,7 @@ public static class GameScenes
     public static void RegisterAll(string contentDir)
     {
         MainScene.Register(contentDir, MainSceneParts.Game);
+        HomeScene.Register(contentDir);
         ShowcaseScene.Register();
         GameSettings.Install();
     }
