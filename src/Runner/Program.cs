@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Hosting;
@@ -16,7 +17,7 @@ if (options.DumpSave)
 {
     try
     {
-        KeyValueStore.OpenForDataDir(options.DataDir);
+        KeyValueStore.OpenForDataDir(GameIdentity.ResolveDataDir(options.DataDir));
         Console.WriteLine(SaveDump.ToJson());
         return 0;
     }
@@ -37,9 +38,23 @@ catch (StartupException e)
     return 1;
 }
 
+MixRecorder? recorder = null;
 try
 {
+    if (options.RecordAudio != null)
+    {
+        try { recorder = MixRecorder.Start(AudioMixer.Main, options.RecordAudio); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
+
     UniformRandom.InitState(options.Seed ?? Clock.Now.Millisecond);
+    // The home screen seeds the generator each time it starts; a seed from the command line wins there too.
+    HomeUIManager.SeedOverride = options.Seed;
+    HomeScreen.ShowDebugButtons = options.Debug;
     var firstScene = options.Scene ?? (options.Difficulty != null ? GameScenes.Main : GameScenes.DefaultFirstScene);
     if (!SceneManager.IsRegistered(firstScene))
     {
@@ -85,6 +100,7 @@ try
 
     var window = new DesktopHostOptions
     {
+        Title = GameIdentity.Title,
         FpsOverride = options.Fps,
         FrameLimit = options.Frames,
         ScreenshotPath = options.Screenshot,
@@ -106,5 +122,6 @@ try
 }
 finally
 {
+    recorder?.Dispose();
     GameStartup.Shutdown();
 }

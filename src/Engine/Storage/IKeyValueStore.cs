@@ -27,4 +27,10 @@ public interface IKeyValueStore
 
     /// <summary>Every stored key with its type and value, ordered by key (ordinal).</summary>
     IReadOnlyList<StoredEntry> Entries();
+
+    /// <summary>
+    /// Opens a batch: the writes made until it is committed are stored together or not at all.
+    /// Reads inside the batch see its own writes. Use with <c>using</c>, or through <see cref="KeyValueStore.WriteBatch"/>.
+    /// </summary>
+    IKeyValueBatch BeginBatch();
 }

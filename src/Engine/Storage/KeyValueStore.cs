@@ -18,12 +18,24 @@ public static class KeyValueStore
     /// Opens (or creates) the save database in <paramref name="dataDir"/>, or in the user data folder when it is null,
     /// and makes it <see cref="Current"/>. The store that was current before is disposed if it can be.
     /// </summary>
-    public static SqliteKeyValueStore OpenForDataDir(string? dataDir)
+    public static SqliteKeyValueStore OpenForDataDir(string dataDir)
     {
-        var store = SqliteKeyValueStore.OpenInFolder(DataFolder.Resolve(dataDir));
+        var store = SqliteKeyValueStore.OpenInFolder(dataDir);
         var previous = current;
         current = store;
         if (!ReferenceEquals(previous, store) && previous is IDisposable d) d.Dispose();
         return store;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one batch of <paramref name="store"/>: if it returns, everything it wrote
+    /// is stored together; if it throws, nothing of it is stored and the exception goes on to the caller.
+    /// </summary>
+    public static void WriteBatch(this IKeyValueStore store, Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        using var batch = store.BeginBatch();
+        writes();
+        batch.Commit();
     }
 }

@@ -3,7 +3,9 @@ namespace Engine.Storage;
 /// <summary>A store that lives only as long as the object: tests, and runs that must leave no trace.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    readonly Dictionary<string, StoredEntry> map = new(StringComparer.Ordinal);
+    Dictionary<string, StoredEntry> map = new(StringComparer.Ordinal);
+    readonly BatchNesting batches = new();
+    Dictionary<string, StoredEntry>? beforeBatch;
 
     public int GetInt(string key, int defaultValue = 0) =>
         map.TryGetValue(key, out var e) && e.Type == StoredValueType.Int ? (int)e.Value : defaultValue;
@@ -30,4 +32,13 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public IReadOnlyList<StoredEntry> Entries() =>
         map.Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+
+    public IKeyValueBatch BeginBatch() => batches.Open(
+        begin: () => beforeBatch = new Dictionary<string, StoredEntry>(map, StringComparer.Ordinal),
+        commit: () => beforeBatch = null,
+        rollback: () =>
+        {
+            map = beforeBatch!;
+            beforeBatch = null;
+        });
 }

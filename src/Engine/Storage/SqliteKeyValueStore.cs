@@ -19,6 +19,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     readonly SqliteConnection connection;
     readonly object gate = new();
+    readonly BatchNesting batches = new();
+    SqliteTransaction? transaction;
     bool disposed;
 
     /// <summary>Full path of the database file.</summary>
@@ -312,6 +314,44 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         return list;
+    }
+
+    // Commands made on the connection join its open transaction, so the typed operations need no change.
+    public IKeyValueBatch BeginBatch()
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            return batches.Open(
+                begin: () => transaction = connection.BeginTransaction(deferred: false),
+                commit: Commit,
+                rollback: Rollback);
+        }
+    }
+
+    // A failed commit leaves the transaction open; the batch's dispose then rolls it back.
+    void Commit()
+    {
+        lock (gate)
+        {
+            if (disposed) throw new ObjectDisposedException(nameof(SqliteKeyValueStore), "The save was closed before the batch could commit.");
+            transaction!.Commit();
+            transaction.Dispose();
+            transaction = null;
+        }
+    }
+
+    void Rollback()
+    {
+        lock (gate)
+        {
+            var t = transaction;
+            transaction = null;
+            if (t == null || disposed) return; // closing the connection rolled it back already
+            try { t.Rollback(); }
+            catch (SqliteException e) { Log.Warning($"Save database {Path}: rolling back a batch failed ({e.Message}); SQLite has already undone it."); }
+            finally { t.Dispose(); }
+        }
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);

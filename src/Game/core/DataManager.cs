@@ -6,6 +6,7 @@ using TypeData;
 /// <summary>
 /// What the game keeps between scenes (static fields) and between launches (typed operations over the
 /// key-value store, written through on every call). Getters read the store each time, not the caches.
+/// Writes that make up one result (a run's end, a draw, an unlock) go through <see cref="SaveTogether"/>.
 /// </summary>
 public static partial class DataManager
 {
@@ -40,6 +41,34 @@ public static partial class DataManager
     public static bool isStartAnalytics;
 
     static IKeyValueStore Store => KeyValueStore.Current;
+
+    /// <summary>
+    /// Stores everything <paramref name="writes"/> writes as one result: all of it or, if it throws, none of it.
+    /// On a failure the currency and progress caches are read back, so they match the store again.
+    /// </summary>
+    public static void SaveTogether(Action writes)
+    {
+        try
+        {
+            Store.WriteBatch(writes);
+        }
+        catch
+        {
+            ReloadCaches();
+            throw;
+        }
+    }
+
+    /// <summary>Reads the cached values back from the store, writing nothing.</summary>
+    static void ReloadCaches()
+    {
+        playerLevel = GetPlayerLevel();
+        coin = GetCoin();
+        ticket = GetTicket();
+        crystal = GetCrtstal();
+        isFreeGacha = Store.GetInt("IsFreeGacha", 0) == 1;
+        isLeranNewSkill = Store.GetInt("IsLearnNewSkill", 0) == 1;
+    }
 
     // ---- Progress ----
 
@@ -203,12 +232,7 @@ public static partial class DataManager
     public static void LoadData()
     {
         PlayerExp = PlayerExp;
-        playerLevel = GetPlayerLevel();
-        coin = GetCoin();
-        ticket = GetTicket();
-        crystal = GetCrtstal();
-        isFreeGacha = Store.GetInt("IsFreeGacha", 0) == 1;
-        isLeranNewSkill = Store.GetInt("IsLearnNewSkill", 0) == 1;
+        ReloadCaches();
         IsUnlockVeryHard = IsUnlockVeryHard;
         IsUnlockLv3Skills = IsUnlockLv3Skills;
         IsUnlockLv2Skills = IsUnlockLv2Skills;

@@ -19,14 +19,6 @@ public sealed class PlayerModelHooks
     public Func<Transform, ParticleSystem>? BuildWind { get; init; }
     /// <summary>Anything else once the tree stands (a weapon mesh...).</summary>
     public Action<PlayerRig>? Decorate { get; init; }
-
-    /// <summary>The game's own character model and effects.</summary>
-    public static PlayerModelHooks Standard { get; } = new()
-    {
-        RegisterEffects = PlayerEffects.Register,
-        BuildAvatar = (parent, battle) => CharacterModel.Build(parent, battle ? Outfit.Battle : Outfit.Normal),
-        BuildWind = PlayerEffects.BuildWind,
-    };
 }
 
 /// <summary>The parts of a built player, for the scene builder and the model hook.</summary>
@@ -56,12 +48,12 @@ public sealed class PlayerRig
 public static class PlayerFactory
 {
     // Effect templates are looked up by these names; an empty placeholder stands in for one nobody registered.
-    public const string AirJumpEffectName = PlayerEffects.AirJump;
-    public const string BombEffectName = PlayerEffects.Bomb;
-    public const string ChangeEffectName = PlayerEffects.Change;
-    public const string ShockEffectName = PlayerEffects.Shock;
-    public const string LandingEffectName = PlayerEffects.Landing;
-    public const string InvicibleHitEffectName = PlayerEffects.Hit;
+    public const string AirJumpEffectName = "AirJumpEffect";
+    public const string BombEffectName = "BombEffect";
+    public const string ChangeEffectName = "ChangeEffect";
+    public const string ShockEffectName = "ShockEffect";
+    public const string LandingEffectName = "LandingEffect";
+    public const string InvicibleHitEffectName = "HitEffect";
 
     public static readonly string[] EffectTemplateNames =
         [AirJumpEffectName, BombEffectName, ChangeEffectName, ShockEffectName, LandingEffectName, InvicibleHitEffectName];
@@ -78,7 +70,7 @@ public static class PlayerFactory
 
     /// <summary>
     /// Builds the player (call inside the scene's builder, after <see cref="CreateServices"/>). The run controller
-    /// finds it by the name "Player"; <paramref name="model"/> gives it its looks (<see cref="PlayerModelHooks.Standard"/>).
+    /// finds it by the name "Player"; <paramref name="model"/> gives it its looks (the presentation's, or none).
     /// </summary>
     public static PlayerRig Create(PlayerStatusData? tuning = null, PlayerModelHooks? model = null, Vector3? position = null)
     {
@@ -186,9 +178,9 @@ public static class PlayerFactory
             manager.dashButton = dashButton;
             manager.bombButton = bombButton;
             manager.Reset();
-            BindKeys(obj, jumpButton.SceneObject, Key.Space, Key.Up, PadButton.South);
-            BindKeys(obj, dashButton.SceneObject, Key.LeftShift, Key.RightShift, PadButton.RightShoulder);
-            BindKeys(obj, bombButton.SceneObject, Key.B, Key.None, PadButton.West);
+            KeyButtonBinding.Bind(obj, jumpButton.SceneObject, Key.Space, PadButton.South, Key.Up);
+            KeyButtonBinding.Bind(obj, dashButton.SceneObject, Key.LeftShift, PadButton.RightShoulder, Key.RightShift);
+            KeyButtonBinding.Bind(obj, bombButton.SceneObject, Key.B, PadButton.West);
             if (optionButton != null) BindOptionKeys(obj, optionButton);
         });
         return manager!;
@@ -196,17 +188,8 @@ public static class PlayerFactory
 
     /// <summary>Esc and Start press the option button the same way.</summary>
     public static KeyButtonBinding BindOptionKeys(SceneObject holder, SceneObject optionButton) =>
-        BindKeys(holder, optionButton, Key.Escape, Key.None, PadButton.Start);
+        KeyButtonBinding.Bind(holder, optionButton, Key.Escape, PadButton.Start);
 
-    static KeyButtonBinding BindKeys(SceneObject holder, SceneObject button, Key key, Key altKey, PadButton pad)
-    {
-        var b = holder.AddComponent<KeyButtonBinding>();
-        b.Target = button;
-        b.Key = key;
-        b.AltKey = altKey;
-        b.Pad = pad;
-        return b;
-    }
 
     static SceneObject Avatar(SceneObject root, PlayerModelHooks? model, bool battle)
     {

@@ -6,13 +6,14 @@ public static class GameScenes
     public const string Main = "Main";
     public const string Home = "Home";
 
-    public static void RegisterAll()
+    public static void RegisterAll(string contentDir)
     {
-        MainScene.Register(GameStartup.ContentDir);
-        RunScreens.Install();
+        MainScene.Register(contentDir, MainSceneParts.Game);
+        HomeScene.Register(contentDir);
         ShowcaseScene.Register();
+        GameSettings.Install();
     }
 
     /// <summary>The first scene when the command line names none: the home screen, or a run while there is none.</summary>
-    public static string DefaultFirstScene => SceneManager.IsRegistered(Home) ? Home : Main;
+    public static string DefaultFirstScene => RunLinks.HasHome ? Home : Main;
 }

@@ -32,6 +32,30 @@ public sealed class DataManagerTests : SaveFixture
     }
 
     [Fact]
+    public void SaveTogether_stores_a_result_whole_or_leaves_store_and_caches_as_they_were()
+    {
+        store.SetInt("Coin", 10);
+        store.SetInt("Crystal", 3);
+        DataManager.LoadData();
+
+        DataManager.SaveTogether(() =>
+        {
+            DataManager.AddCrystal(-3);
+            DataManager.IsUnlockVeryHard = true;
+        });
+        Assert.Equal((0, true), (DataManager.GetCrtstal(), DataManager.IsUnlockVeryHard));
+
+        Assert.Throws<InvalidOperationException>(() => DataManager.SaveTogether(() =>
+        {
+            DataManager.AddCoin(-10);
+            DataManager.SetPlayerpLevel(3);
+            throw new InvalidOperationException("disk gone");
+        }));
+        Assert.Equal((10, 1), (DataManager.GetCoin(), DataManager.GetPlayerLevel()));
+        Assert.Equal((10, 1), (DataManager.coin, DataManager.playerLevel));
+    }
+
+    [Fact]
     public void LoadData_on_an_empty_store_writes_back_experience_and_unlock_flags()
     {
         DataManager.LoadData();
