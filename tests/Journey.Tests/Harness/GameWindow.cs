@@ -47,38 +47,23 @@ public sealed class GameWindow : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// <summary>The game died before its window appeared.</summary>
-    public sealed class WindowNeverOpened(string message) : Exception(message);
-
-    /// <summary>
-    /// Starts the game on a data folder and waits until its window is up and has reported its screen. A virtual display
-    /// under heavy load refuses a new connection now and then, and the window library then takes the process down
-    /// while it opens the window: such a start is tried again (at most twice), and <paramref name="note"/> says so.
-    /// </summary>
-    public static GameWindow Launch(string dataDir, string[] args, Action<string>? note = null)
+    /// <summary>Starts the game on a data folder and waits until its window is up and has reported its screen.</summary>
+    public static GameWindow Launch(string dataDir, params string[] args)
     {
         if (!File.Exists(RunnerDll)) throw new FileNotFoundException($"The game is not built at {RunnerDll}");
-        for (int attempt = 1; ; attempt++)
+        var game = new GameWindow(dataDir, args);
+        try
         {
-            var game = new GameWindow(dataDir, args);
-            try
-            {
-                game.Window = game.FindWindow();
-                game.WaitFor("the first frame on screen", _ => true, TimeSpan.FromSeconds(60));
-                // Top-left of the display, so every size the journey tries stays on it.
-                ExternalTools.Run("xdotool", "windowmove", game.WindowId, "0", "0");
-                return game;
-            }
-            catch (WindowNeverOpened e) when (attempt < 3)
-            {
-                note?.Invoke($"  the game died while opening its window ({e.Message}); starting it again");
-                game.Dispose();
-            }
-            catch
-            {
-                game.Dispose();
-                throw;
-            }
+            game.Window = game.FindWindow();
+            game.WaitFor("the first frame on screen", _ => true, TimeSpan.FromSeconds(60));
+            // Top-left of the display, so every size the journey tries stays on it.
+            ExternalTools.Run("xdotool", "windowmove", game.WindowId, "0", "0");
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
         }
     }
 
@@ -89,11 +74,7 @@ public sealed class GameWindow : IDisposable
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (DateTime.UtcNow < deadline)
         {
-            if (process.HasExited)
-            {
-                process.WaitForExit();
-                throw new WindowNeverOpened($"exit code {process.ExitCode}; {Output()}");
-            }
+            ThrowIfExited("while opening its window");
             string found;
             try { found = ExternalTools.Run("xdotool", "search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)); }
             catch (InvalidOperationException) { found = ""; } // nothing found yet: xdotool exits with 1

@@ -49,7 +49,7 @@ public sealed class PlayerJourney : IDisposable
         Step(stepName, () =>
         {
             Game?.Dispose();
-            Game = GameWindow.Launch(DataDir, ["--seed", Seed.ToString(CultureInfo.InvariantCulture), .. args], output.WriteLine);
+            Game = GameWindow.Launch(DataDir, ["--seed", Seed.ToString(CultureInfo.InvariantCulture), .. args]);
         });
         return Game!;
     }
