@@ -74,15 +74,15 @@ public class RunJourneyTests(ITestOutputHelper output)
             game.Press("Return");
             game.WaitFor("the experience section", m => m.Find("ExpSlider") != null);
             game.Press("s");
-            var map = game.WaitFor("the back button", m => m.CanPress("BackButton"));
+            var map = game.WaitFor("the back button", m => m.CanPress("BackButtonObj"));
             // Unskipped, the bar alone takes a hundred frames before the button's one-second wait.
             Assert.True(map.Frame - from < 70, $"the back button came {map.Frame - from} frames after next");
         });
-        WindowSizes(journey, game, "the experience section", ["BackButton"]);
+        WindowSizes(journey, game, "the experience section", ["BackButtonObj"]);
 
         journey.Step("the back button leaves the result screen", () =>
         {
-            game.Click("BackButton");
+            game.Click("BackButtonObj");
             game.WaitFor("the result screen to close", m => !m.Shows("ResultCanvas"));
         });
         journey.Step("closing the window ends the game cleanly", () => Assert.Equal(0, game.Close()));
