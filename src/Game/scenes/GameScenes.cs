@@ -10,6 +10,7 @@ public static class GameScenes
     {
         MainScene.Register(GameStartup.ContentDir, MainSceneParts.Game);
         ShowcaseScene.Register();
+        OptionScene.Register();
         GameSettings.Install();
     }
 
