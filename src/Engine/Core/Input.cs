@@ -28,6 +28,8 @@ public sealed class InputSnapshot
     public HashSet<PadButton> PadHeld { get; init; } = new();
     public List<PointerState> Pointers { get; init; } = new();
     public float Wheel { get; init; }
+    /// <summary>The first gamepad's left stick, each axis -1 to 1, x to the right and y up.</summary>
+    public Vector2 LeftStick { get; init; }
 }
 
 /// <summary>Input state of the current frame, with edge detection against the previous frame.</summary>
@@ -38,18 +40,28 @@ public static class Input
     static List<PointerState> pointers = new(), previousPointers = new();
 
     public static float Wheel { get; private set; }
-    public static IReadOnlyList<PointerState> Pointers => pointers;
+    public static Vector2 LeftStick { get; private set; }
+    public static ListView<PointerState> Pointers => new(pointers);
     public static IReadOnlyList<PointerState> PreviousPointers => previousPointers;
 
     internal static void BeginFrame(InputSnapshot s)
     {
-        previousHeld = held;
-        held = new HashSet<Key>(s.KeysHeld);
-        previousPad = pad;
-        pad = new HashSet<PadButton>(s.PadHeld);
-        previousPointers = pointers;
-        pointers = new List<PointerState>(s.Pointers);
+        // Last frame's sets become this frame's "previous"; the older ones are refilled rather than replaced.
+        (previousHeld, held) = (held, previousHeld);
+        Refill(held, s.KeysHeld);
+        (previousPad, pad) = (pad, previousPad);
+        Refill(pad, s.PadHeld);
+        (previousPointers, pointers) = (pointers, previousPointers);
+        pointers.Clear();
+        pointers.AddRange(s.Pointers);
         Wheel = s.Wheel;
+        LeftStick = s.LeftStick;
+    }
+
+    static void Refill<T>(HashSet<T> set, HashSet<T> from)
+    {
+        set.Clear();
+        foreach (var x in from) set.Add(x);
     }
 
     public static bool GetKey(Key k) => held.Contains(k);
@@ -65,5 +77,6 @@ public static class Input
         held = new(); previousHeld = new(); pad = new(); previousPad = new();
         pointers = new(); previousPointers = new();
         Wheel = 0f;
+        LeftStick = Vector2.Zero;
     }
 }

@@ -154,7 +154,8 @@ public class RunScreensInSceneTests : IDisposable
             run.UntilGame();
             Screens(run).OptionButton.Press();
             Screens(run).BackHomeButton.Press();
-            run.Host.Step();
+            Assert.True(SceneLoader.IsLoading); // behind the loading screen
+            Assert.True(run.Host.RunUntil(() => !SceneLoader.IsLoading, 120));
             Assert.Equal(GameScenes.Home, SceneManager.ActiveScene!.Name);
             Assert.Equal(1f, Time.TimeScale);
         }

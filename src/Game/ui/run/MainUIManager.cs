@@ -101,9 +101,15 @@ public class MainUIManager : Component
     int Score => playerStatus?.GetScore ?? 0;
     int ResultScore => gameManager?.GetResultScore() ?? 0;
 
+    // The HUD's numbers change every few frames: their texts are made once, the countdowns' at the start of a run.
+    static readonly NumberTexts HudNumbers = new("G4");
+    static readonly NumberTexts ScoreTexts = new(SlideNumberEffectController.NumberFormat);
+
     public void InitUI()
     {
         TakePlayerStatus();
+        var stage = gameManager?.RunStage;
+        HudNumbers.Warm(0, Math.Max(100, (int)MathF.Ceiling(Math.Max(stage?.leftTime ?? 0f, stage?.goalLength ?? 0f))));
         if (resultCanvas != null) resultCanvas.Enabled = false;
         scoreSlider = totalScoreObj?.GetComponent<SlideNumberEffectController>();
         if (!buttonsBound)
@@ -163,21 +169,21 @@ public class MainUIManager : Component
     {
         var status = TakePlayerStatus();
         if (status == null) return;
-        SetText(scoreText, SlideNumberEffectController.Format(status.GetScore));
+        SetText(scoreText, ScoreTexts.Of(status.GetScore));
         // The last frame of a time-out leaves a fraction below 0, whose ceiling is -0: shown as "0", not "-0".
-        SetText(leftTimeText, G4(MathF.Ceiling(GameManager.LeftTime) + 0f));
+        SetText(leftTimeText, HudNumbers.Of(MathF.Ceiling(GameManager.LeftTime) + 0f));
         var stage = gameManager?.StageManager;
         if (stage?.stageInfo != null)
         {
             float left = MathF.Ceiling(stage.GetLeftLengthForPlayer());
             // Ceiling of a small negative is -0, which would print as "-0".
             if (!(left > 0f)) left = 0f;
-            SetText(leftLengthText, G4(left));
+            SetText(leftLengthText, HudNumbers.Of(left));
         }
         if (staminaSlider != null)
         {
             staminaSlider.Value = status.GetStamanina / status.GetMaxStamina;
-            SetText(staminaText, ((int)(staminaSlider.Value * 100f)).ToString("G4", CultureInfo.InvariantCulture));
+            SetText(staminaText, HudNumbers.Of((int)(staminaSlider.Value * 100f)));
         }
         UpdateBombCheck();
     }
@@ -293,35 +299,57 @@ public class MainUIManager : Component
         if (scoreSlider != null) scoreSlider.IsSkip = false;
     }
 
-    /// <summary>Fills the experience bar and replays the level-ups; the next button starts it.</summary>
+    /// <summary>Steps of the experience bar's fill: it fills in this many frames.</summary>
+    public const int ExpSteps = 100;
+
+    /// <summary>
+    /// Fills the experience bar and replays the level-ups; the next button starts it. It replays what the save
+    /// holds, from the total before the run to the total after it, in whole points, so the last step lands exactly
+    /// on the stored total and every level the save reached is announced and granted.
+    /// </summary>
     public IEnumerator ExpAnimation()
     {
         isSkip = false;
         Show(nextButton?.SceneObject, false);
         Show(resultGroup, false);
         Show(expGroup, true);
-        int _lastLevel = DataManager.lastPlayerLevel;
-        float _exp = ResultScore;
-        float _perExp = _exp / 100f;
-        while (_exp > 0f)
+        var table = DataManager.playerExperienceTable;
+        int firstLevel = DataManager.lastPlayerLevel;
+        int _lastLevel = firstLevel;
+        int start = DataManager.lastPlayerExp;
+        long gained = Math.Max(0, DataManager.PlayerExp - start);
+        totalExp = start;
+        for (int step = 1; gained > 0 && step <= ExpSteps; step++)
         {
-            float shown = SetExpSlider(GetNowExpRatio(_lastLevel));
-            _exp -= _perExp;
-            totalExp += _perExp;
-            if (shown >= 1f)
-            {
-                int newLevel = _lastLevel + 1;
-                SetText(levelText, "LV " + _lastLevel.ToString(CultureInfo.InvariantCulture) + " → " + newLevel.ToString(CultureInfo.InvariantCulture));
-                _lastLevel = newLevel;
-                if (newLevel >= MaxLevel) Show(levelMaxObj, true);
-                ApplyLevelUpBonusToText(newLevel);
-            }
+            totalExp = start + (int)(gained * step / ExpSteps);
+            // One level at most per step keeps each announcement on screen; a leap of several levels in the last
+            // steps is caught up below.
+            if (_lastLevel < ReachedLevel(table)) _lastLevel = LevelUp(firstLevel, _lastLevel);
+            SetExpSlider(GetNowExpRatio(_lastLevel));
+            if (!isSkip) yield return null;
+        }
+        while (_lastLevel < ReachedLevel(table))
+        {
+            _lastLevel = LevelUp(firstLevel, _lastLevel);
+            SetExpSlider(GetNowExpRatio(_lastLevel));
             if (!isSkip) yield return null;
         }
         isSkip = false;
         yield return Wait.Seconds(1f);
         Show(backButtonObj, true);
         yield return null;
+    }
+
+    // Levels are announced up to the top level of play, never past it.
+    int ReachedLevel(int[] table) => Math.Min(MaxLevel, ExpLevelManager.LevelFor((int)totalExp, table));
+
+    int LevelUp(int firstLevel, int level)
+    {
+        int newLevel = level + 1;
+        SetText(levelText, "LV " + firstLevel.ToString(CultureInfo.InvariantCulture) + " → " + newLevel.ToString(CultureInfo.InvariantCulture));
+        if (newLevel >= MaxLevel) Show(levelMaxObj, true);
+        ApplyLevelUpBonusToText(newLevel);
+        return newLevel;
     }
 
     /// <summary>Progress within a level, from the experience the bar shows; never full from the top level on.</summary>
@@ -375,7 +403,6 @@ public class MainUIManager : Component
         return expSlider.Value;
     }
 
-    static string G4(float value) => value.ToString("G4", CultureInfo.InvariantCulture);
 
     static void SetText(Text? text, string value)
     {

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using TypeData;
 
 /// <summary>
@@ -17,7 +18,7 @@ public static class RunLinks
     {
         if (gm == null) return;
         gm.OnBackHomeButton();
-        if (HasHome) SceneManager.LoadScene(nameof(SceneEnum.Home));
+        if (HasHome) SceneLoader.Load(nameof(SceneEnum.Home));
         else gm.OnRestartButton();
     }
 
