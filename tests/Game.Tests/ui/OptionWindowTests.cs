@@ -260,4 +260,26 @@ public sealed class OptionWindowTests : IDisposable
         Assert.Equal([Key.Space, Key.Up], KeyBindings.Keys(KeyAction.Jump));
         Assert.True(IsOpen);
     }
+
+    [Fact]
+    public void The_window_works_from_the_keyboard_alone()
+    {
+        Open();
+        var window = Node<OptionWindow>("OptionPanel");
+        Tap(Key.Down); // the first key shows the focus: the music slider
+        Assert.Same(Node<Slider>("BGMSlider"), FocusNavigator.Current.Focused);
+        Tap(Key.Right);
+        Assert.Equal(-20f, store.GetFloat("BGMVolumeKey", 0f));
+        Assert.Equal("60", Shown("BGMVolumeText"));
+
+        FocusNavigator.Current.Focus(Node<Button>("KeyDashButton"));
+        Tap(Key.Enter);
+        Assert.Equal(KeyAction.Dash, window.WaitingFor);
+        Tap(Key.Enter); // Enter is a key like any other while one is awaited
+        Assert.Null(window.WaitingFor);
+        Assert.Equal([Key.Enter], KeyBindings.Keys(KeyAction.Dash));
+        host.Run(3);
+        Assert.Null(window.WaitingFor);
+        Assert.False(window.keyCapture!.ActiveSelf);
+    }
 }

@@ -5,7 +5,8 @@ using Engine.UI;
 /// <summary>
 /// Builds the option window under a parent: a modal canvas over whatever scene is below, with the volumes on the
 /// left (music and effect sliders with their percentages, the test sound), the display under them (full screen,
-/// the frame rate) and the keys on the right; the back button closes it. Returns the window's controller.
+/// the frame rate) and the keys on the right; the back button closes it (Esc or the pad's B press it, and the
+/// keys and the pad walk the controls like on every screen). Returns the window's controller.
 /// Nodes are named for what they are ("BGMSlider", "SEVolumeText", "KeyJumpButton", "BackButton"), so tools and
 /// tests find them.
 /// </summary>
@@ -35,7 +36,10 @@ public static class OptionScreen
             BuildVolumes(panel);
             BuildDisplay(panel, window);
             BuildKeys(panel, window);
-            window.backKeys = BuildBack(panel);
+            // Keys and the pad walk the window; Esc or the pad's B press the back button.
+            var scope = canvas.SceneObject.AddComponent<FocusScope>();
+            scope.CancelButton = BuildBack(panel);
+            scope.FirstSelected = panel.SceneObject.GetComponentsInChildren<Slider>().First();
             window.keyCapture = BuildKeyCapture(canvas.Transform, window);
             AddButtonFurniture(canvas.Transform, window);
             ScreenWiring.Fill(window, canvas.Transform);
@@ -144,10 +148,10 @@ public static class OptionScreen
         var veil = Ui.Fill(canvas, "KeyCapture");
         var dim = veil.SceneObject.AddComponent<Image>();
         dim.Color = Palette.Dim.WithAlpha(0.5f);
-        var cancel = veil.SceneObject.AddComponent<Button>();
-        cancel.TargetGraphic = dim;
-        cancel.UseColorTint = false;
-        cancel.OnClick.AddListener(window.CancelRebind);
+        // A scope of its own with nothing to focus and no cancel button: while a key is awaited, Esc, Enter and
+        // the arrows are keys to assign, not moves in the window.
+        veil.SceneObject.AddComponent<FocusScope>();
+        PointerEventTrigger.On(veil.SceneObject).Add(PointerEventKind.Click, _ => window.CancelRebind());
         var card = Chip.Pill(veil.Transform, "KeyCaptureCard", Palette.Chip with { A = 0.92f }, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 260), 1.2f);
         var prompt = ScreenText.Bold(card, "KeyCaptureText", "", 44, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(1040, 150));
         prompt.Wrap = true;
@@ -159,14 +163,14 @@ public static class OptionScreen
 
     // ---- Back -----------------------------------------------------------------------------------
 
-    static KeyButtonBinding BuildBack(Transform panel)
+    static Button BuildBack(Transform panel)
     {
         var back = WideButton.Build(panel, "BackButton", OptionTexts.Back, HudArt.Play, "Esc", Palette.Mint, new Vector2(0, -862));
         var manager = back.SceneObject.AddComponent<BackButtonManager>();
         manager.buttonImage = (Image)back.TargetGraphic!;
         back.OnDown.AddListener(_ => manager.BackButtonPointerDown());
         back.OnUp.AddListener(_ => manager.BackButtonPointerUp());
-        return KeyButtonBinding.Bind(panel.SceneObject, back.SceneObject, Key.Escape, PadButton.East);
+        return back;
     }
 
     // Press animation and click sounds like every screen, for the window's own buttons: the scene below has its

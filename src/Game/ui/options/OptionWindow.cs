@@ -16,8 +16,6 @@ public sealed class OptionWindow : Component
     public Text? keyMessageText;
     public SceneObject? keyCapture;
     public Text? keyCaptureText;
-    /// <summary>The key binding that presses the back button (it stands aside while a key is awaited).</summary>
-    public KeyButtonBinding? backKeys;
     public ButtonEventManager? buttonEventManager;
     public ButtonSEManager? buttonSEManager;
     public readonly Dictionary<FrameRateChoice, Toggle> frameRateToggles = new();
@@ -25,7 +23,6 @@ public sealed class OptionWindow : Component
     static readonly Key[] everyKey = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     KeyAction? waitingFor;
-    Key lastAssigned = Key.None;
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public KeyAction? WaitingFor => waitingFor;
@@ -64,10 +61,7 @@ public sealed class OptionWindow : Component
     /// <summary>Bound to an action's key button: wait for the key to give it.</summary>
     public void BeginRebind(KeyAction action)
     {
-        // The release of a key just assigned, pressed on the button by the keyboard, is no new request.
-        if (lastAssigned != Key.None && Input.GetKeyUp(lastAssigned)) return;
         waitingFor = action;
-        if (backKeys != null) backKeys.Enabled = false;
         if (keyCaptureText != null) keyCaptureText.Value = Prompt(action);
         keyCapture?.SetActive(true);
     }
@@ -95,7 +89,6 @@ public sealed class OptionWindow : Component
             if (keyCaptureText != null) keyCaptureText.Value = outcome.Message + "\n" + Prompt(action);
             return;
         }
-        lastAssigned = key;
         EndWait();
         if (keyMessageText != null) keyMessageText.Value = outcome.Message;
     }
@@ -104,6 +97,5 @@ public sealed class OptionWindow : Component
     {
         waitingFor = null;
         keyCapture?.SetActive(false);
-        if (backKeys != null) backKeys.Enabled = true;
     }
 }
