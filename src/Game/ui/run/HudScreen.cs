@@ -103,8 +103,20 @@ public static class HudScreen
             float x = i % 2 == 0 ? 20 : 290, y = -50 - (i / 2) * 46;
             ScreenText.Bold(card, "Action" + i, KeyBindings.Actions[i].Label, 26, Palette.OnDark.WithAlpha(0.75f), Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x, y), new Vector2(104, 40));
             var key = ScreenText.Bold(card, "Key" + i, "", 26, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x + 104, y), new Vector2(160, 40));
-            key.SceneObject.AddComponent<BoundText>().source = action == KeyAction.Dash ? () => KeyBindings.Label(action) + " 長押し" : () => KeyBindings.Label(action);
+            key.SceneObject.AddComponent<BoundText>().source = action == KeyAction.Dash ? HeldLabel(action) : () => KeyBindings.Label(action);
         }
+    }
+
+    // "Shift 長押し": made again only when the key changes, since the card asks every frame.
+    static Func<string> HeldLabel(KeyAction action)
+    {
+        string? keys = null, shown = "";
+        return () =>
+        {
+            var now = KeyBindings.Label(action);
+            if (!ReferenceEquals(now, keys)) { keys = now; shown = now + " 長押し"; }
+            return shown;
+        };
     }
 
     // A big outlined word over a soft glow, springing in when shown.

@@ -25,8 +25,9 @@ public class PauseKeys : Component
 
     static bool PausePressed()
     {
-        foreach (var key in KeyBindings.Keys(KeyAction.Pause))
-            if (Input.GetKeyDown(key)) return true;
+        var keys = KeyBindings.Keys(KeyAction.Pause);
+        for (int i = 0; i < keys.Count; i++) // by index: asked every frame, it makes no garbage
+            if (Input.GetKeyDown(keys[i])) return true;
         return Input.GetPadDown(PadButton.Start);
     }
 }
