@@ -65,10 +65,31 @@ public static class GameStartup
         {
             GameContent.LoadSkills(contentDir);
             RunContent.EnsureLoaded(contentDir);
+            CheckFonts(contentDir);
         }
         catch (ContentException e)
         {
             throw new StartupException($"Broken content: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Opens both font faces now, so a missing or damaged font stops the start instead of the window.</summary>
+    static void CheckFonts(string contentDir)
+    {
+        Engine.UI.ContentPaths.Root = contentDir;
+        foreach (var (file, open) in new (string, Func<Engine.UI.FontFace>)[]
+                 { (Engine.UI.UiFonts.RegularFile, () => Engine.UI.UiFonts.Regular), (Engine.UI.UiFonts.BoldFile, () => Engine.UI.UiFonts.Bold) })
+        {
+            string path = Path.Combine(Engine.UI.ContentPaths.FontsFolder, file);
+            Engine.UI.FontFace face;
+            try { face = open(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                throw new ContentException(path, "(file)", e is InvalidDataException ? "is not a usable TrueType font" : $"cannot be read: {e.Message}", e);
+            }
+            // The texts of the game are Japanese with Latin digits: a face without them would draw empty boxes.
+            foreach (char c in "0Aあア体")
+                if (!face.HasGlyph(c)) throw new ContentException(path, "(file)", $"has no glyph for '{c}'; the game's texts need Japanese and Latin letters");
         }
     }
 
