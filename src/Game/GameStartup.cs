@@ -65,7 +65,7 @@ public static class GameStartup
         {
             GameContent.LoadSkills(contentDir);
             RunContent.EnsureLoaded(contentDir);
-            CheckFonts(contentDir);
+            LoadFonts(contentDir);
         }
         catch (ContentException e)
         {
@@ -73,24 +73,31 @@ public static class GameStartup
         }
     }
 
-    /// <summary>Opens both font faces now, so a missing or damaged font stops the start instead of the window.</summary>
-    static void CheckFonts(string contentDir)
+    /// <summary>
+    /// Opens both font faces of <paramref name="contentDir"/> and makes them the UI's, so a missing or damaged font
+    /// stops the start with its file named instead of failing when the window draws its first text.
+    /// </summary>
+    public static void LoadFonts(string contentDir)
     {
+        var folder = Path.Combine(contentDir, "fonts");
+        var regular = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.RegularFile));
+        var bold = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.BoldFile));
         Engine.UI.ContentPaths.Root = contentDir;
-        foreach (var (file, open) in new (string, Func<Engine.UI.FontFace>)[]
-                 { (Engine.UI.UiFonts.RegularFile, () => Engine.UI.UiFonts.Regular), (Engine.UI.UiFonts.BoldFile, () => Engine.UI.UiFonts.Bold) })
-        {
-            string path = Path.Combine(Engine.UI.ContentPaths.FontsFolder, file);
-            Engine.UI.FontFace face;
-            try { face = open(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                throw new ContentException(path, "(file)", e is InvalidDataException ? "is not a usable TrueType font" : $"cannot be read: {e.Message}", e);
-            }
-            // The texts of the game are Japanese with Latin digits: a face without them would draw empty boxes.
-            foreach (char c in "0Aあア体")
-                if (!face.HasGlyph(c)) throw new ContentException(path, "(file)", $"has no glyph for '{c}'; the game's texts need Japanese and Latin letters");
-        }
+        Engine.UI.UiFonts.Use(regular, bold);
+    }
+
+    static Engine.UI.FontFace OpenFont(string path)
+    {
+        Engine.UI.FontFace face;
+        try { face = Engine.UI.FontFace.Load(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { throw new ContentException(path, "(file)", $"cannot be read: {e.Message}", e); }
+        catch (InvalidDataException e)
+        { throw new ContentException(path, "(file)", $"is not a usable TrueType font ({e.InnerException?.Message ?? e.Message})", e); }
+        // The game's texts are Japanese with Latin letters and digits: a face without them would draw empty boxes.
+        foreach (char c in "0Aあア体")
+            if (!face.HasGlyph(c)) throw new ContentException(path, "(file)", $"has no glyph for '{c}'; the game's texts need Japanese and Latin letters");
+        return face;
     }
 
     public static void Shutdown()

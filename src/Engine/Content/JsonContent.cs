@@ -19,6 +19,8 @@ public static class JsonContent
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            // A null where the class has no room for one is the file's fault, named at load, not a crash later.
+            RespectNullableAnnotations = true,
         };
         o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
         o.Converters.Add(new Vector3Converter());

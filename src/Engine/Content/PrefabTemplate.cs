@@ -40,7 +40,18 @@ public sealed class PrefabTemplate : Template
     public static PrefabTemplate Load(string path)
     {
         var node = JsonContent.Load<PrefabNode>(path);
+        RequireComplete(node, path, "root");
         return new PrefabTemplate(Path.GetFileNameWithoutExtension(path), node, path);
+    }
+
+    // A JSON null where a node, its name or its lists belong is refused here, so nothing later meets it.
+    static void RequireComplete(PrefabNode? n, string file, string where)
+    {
+        if (n == null) throw new ContentException(file, where, "is empty (null); an object is needed");
+        if (n.Name == null) throw new ContentException(file, $"{where}.name", "must be a text, not null");
+        if (n.Components == null) throw new ContentException(file, $"{where}.components", "must be a list, not null");
+        if (n.Children == null) throw new ContentException(file, $"{where}.children", "must be a list, not null");
+        for (int i = 0; i < n.Children.Count; i++) RequireComplete(n.Children[i], file, $"{where}.children[{i}]");
     }
 
     /// <summary>

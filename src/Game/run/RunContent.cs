@@ -120,6 +120,7 @@ public static class RunContent
         var list = new StageList();
         for (int i = 0; i < names.Count; i++)
         {
+            if (names[i] == null) throw new ContentException(listFile, $"stageInfoList[{i}]", "must name a stage, not be null");
             if (!stages.TryGetValue(names[i], out var s))
                 throw new ContentException(listFile, $"stageInfoList[{i}]", $"no stage named '{names[i]}' in {StagesFolder}/stages");
             list.stageInfoList.Add(s.Stage);
@@ -278,13 +279,41 @@ public static class RunContent
         catch (Exception e) { throw new ContentException(path, "(file)", $"cannot be read: {e.Message}", e); }
         try
         {
-            return JsonSerializer.Deserialize<T>(text, options) ?? throw new ContentException(path, "(root)", "is empty (null).");
+            var loaded = JsonSerializer.Deserialize<T>(text, options) ?? throw new ContentException(path, "(root)", "is empty (null).");
+            RequireEntries(loaded, path, "", defined);
+            return loaded;
         }
         catch (JsonException e)
         {
             throw new ContentException(path, e.Path ?? "(root)", JsonContent.Describe(e), e);
         }
     }
+
+    /// <summary>
+    /// Refuses a null entry in the lists of a file's own records (a table row, a piece); a null stays allowed where
+    /// a field names an asset, which the rules of that field decide on.
+    /// </summary>
+    static void RequireEntries(object record, string file, string at, Type[] defined)
+    {
+        foreach (var f in record.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            if (f.IsDefined(typeof(JsonIgnoreAttribute), false)) continue;
+            var value = f.GetValue(record);
+            string field = at.Length == 0 ? f.Name : $"{at}.{f.Name}";
+            if (value is System.Collections.IList list && f.FieldType.IsGenericType && IsOwnRecord(f.FieldType.GetGenericArguments()[0], defined))
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var entry = list[i] ?? throw new ContentException(file, $"{field}[{i}]", "is empty (null); an entry is needed");
+                    RequireEntries(entry, file, $"{field}[{i}]", defined);
+                }
+            }
+            else if (value != null && IsOwnRecord(f.FieldType, defined)) RequireEntries(value, file, field, defined);
+        }
+    }
+
+    static bool IsOwnRecord(Type t, Type[] defined) =>
+        t.IsClass && t.Assembly == typeof(RunContent).Assembly && (defined.Contains(t) || !AssetRegistry.Handles(t));
 
     sealed class NamedAssetFactory(Type[] defined) : JsonConverterFactory
     {
