@@ -17,7 +17,7 @@ if (options.DumpSave)
 {
     try
     {
-        KeyValueStore.OpenForDataDir(options.DataDir);
+        KeyValueStore.OpenForDataDir(GameIdentity.ResolveDataDir(options.DataDir));
         Console.WriteLine(SaveDump.ToJson());
         return 0;
     }
@@ -54,6 +54,7 @@ try
     UniformRandom.InitState(options.Seed ?? Clock.Now.Millisecond);
     // The home screen seeds the generator each time it starts; a seed from the command line wins there too.
     HomeUIManager.SeedOverride = options.Seed;
+    HomeScreen.ShowDebugButtons = options.Debug;
     var firstScene = options.Scene ?? (options.Difficulty != null ? GameScenes.Main : GameScenes.DefaultFirstScene);
     if (!SceneManager.IsRegistered(firstScene))
     {
@@ -99,6 +100,7 @@ try
 
     var window = new DesktopHostOptions
     {
+        Title = GameIdentity.Title,
         FpsOverride = options.Fps,
         FrameLimit = options.Frames,
         ScreenshotPath = options.Screenshot,
