@@ -108,7 +108,7 @@ public static class PlayerPresentation
         ps.Space = ParticleSpace.Local;
         ps.Texture = BuiltinTextures.Spark;
         ps.Additive = true;
-        ps.ColorOverLife = [Color.White, Color.FromHex("#8FD0FF"), Color.FromHex("#FFD23F").WithAlpha(0f)];
+        ps.ColorOverLife = [Color.White, Palette.Effects.Aura, Palette.Effects.Gold.WithAlpha(0f)];
     }
 }
 

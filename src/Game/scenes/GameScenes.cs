@@ -11,6 +11,7 @@ public static class GameScenes
         MainScene.Register(contentDir, MainSceneParts.Game);
         HomeScene.Register(contentDir);
         ShowcaseScene.Register();
+        OptionScene.Register();
         GameSettings.Install();
     }
 
