@@ -5,6 +5,7 @@ public static class GameScenes
 {
     public const string Main = "Main";
     public const string Home = "Home";
+    public const string Gacha = "Gacha";
 
     public static void RegisterAll()
     {
