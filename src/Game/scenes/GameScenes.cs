@@ -11,6 +11,7 @@ public static class GameScenes
     {
         MainScene.Register(GameStartup.ContentDir);
         RunScreens.Install();
+        GachaScene.Register();
         ShowcaseScene.Register();
     }
 
