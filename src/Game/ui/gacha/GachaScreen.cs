@@ -29,6 +29,8 @@ public static class GachaScreen
     static readonly Color Gold = Color.FromHex("#FFC93C");
     static readonly Color Berry = Color.FromHex("#FF5A7A");
     static readonly Color Sky = Color.FromHex("#3FA9F5");
+    static readonly Color Muted = Color.FromHex("#8A84A3");
+    static readonly Color Violet = Color.FromHex("#7B5CD6");
     static readonly Color Chip = new(0.08f, 0.06f, 0.2f, 0.6f);
     static readonly Color Night = Color.FromHex("#1B1147");
 
@@ -73,6 +75,8 @@ public static class GachaScreen
         skipLabel.RaycastTarget = false;
 
         var result = Ui.Fill(parent, "Result").SceneObject;
+        var halo = Centred(result.Transform, "Halo", HudArt.Glow, 1500);
+        halo.Color = new Color(0.8f, 0.65f, 1f, 0.35f);
         var title = Ui.Text(result.Transform, "Title", ResultTitle, 72f, Gold, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 110), FontWeight.Bold);
         Outline(title, Night, 5);
         var grid = Ui.Node(result.Transform, "ResultPanels", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1760, 800));
@@ -146,7 +150,7 @@ public static class GachaScreen
         star.ring.Enabled = false;
         for (int k = 0; k < 6 + 5 * tier; k++)
         {
-            var shard = Centred(root.Transform, $"Shard{k}", GachaArt.Twinkle, 70);
+            var shard = Centred(root.Transform, $"Shard{k}", GachaArt.Twinkle, 96);
             shard.Enabled = false;
             star.shards.Add(shard);
         }
@@ -160,29 +164,41 @@ public static class GachaScreen
         var root = Ui.Node(parent!, "ResultPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 370));
         root.Pivot = new Vector2(0.5f, 0.5f);
         var panel = root.SceneObject.AddComponent<ResultPanel>();
+        var rare = Centred(root.Transform, "RareGlow", HudArt.Glow, 560);
+        rare.Color = GachaArt.TierColors[2].WithAlpha(0.8f);
+        panel.RareGlow = rare.SceneObject;
         var frame = Ui.Image(root.Transform, "Frame", GachaArt.Frames[0], Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         frame.RectTransform.Stretch();
         frame.ImageType = ImageType.Sliced;
         frame.RaycastTarget = false;
         panel.StarFrameImage = frame;
 
-        var marks = Ui.Node(root.Transform, "RankMarks", new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(150, 44));
+        var marks = Ui.Node(root.Transform, "RankMarks", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(150, 44));
+        var row = marks.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 2;
+        row.ChildAlignment = Alignment.MiddleCenter;
         for (int i = 0; i < 3; i++)
         {
-            var rank = Ui.Image(marks.Transform, $"Rank{i}", Engine.UI.Sprites.SpriteArt.Stars[2], Color.White, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 46, 0), new Vector2(44, 44));
+            var rank = Ui.Image(marks.Transform, $"Rank{i}", Engine.UI.Sprites.SpriteArt.Stars[2], Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
             rank.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             rank.RaycastTarget = false;
             panel.RankMarks.Add(rank.SceneObject);
         }
 
-        var icon = Ui.Image(root.Transform, "SkillIcon", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(150, 150));
+        var icon = Ui.Image(root.Transform, "SkillIcon", null, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 28), new Vector2(150, 150));
         icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         panel.SkillIconImage = icon;
 
-        panel.SkillNameText = Ui.Text(root.Transform, "SkillName", "", 34f, Ink, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(264, 96), FontWeight.Bold);
-        panel.CrystalChangedText = Ui.Text(root.Transform, "CrystalChanged", "", 34f, Color.FromHex("#7B5CD6"), Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(264, 48), FontWeight.Bold);
+        panel.SkillNameText = Ui.Text(root.Transform, "SkillName", "", 34f, Ink, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(268, 50), FontWeight.Bold);
+        panel.EffectText = Ui.Text(root.Transform, "EffectText", "", 24f, Muted, Alignment.UpperCenter, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(264, 62));
+
+        var badge = Ui.Image(root.Transform, "CrystalBadge", "button", Violet, new Vector2(1, 1), new Vector2(14, 14), new Vector2(136, 56));
+        badge.RectTransform.SetPivotKeepingPlace(new Vector2(0.5f, 0.5f));
+        badge.RaycastTarget = false;
+        panel.CrystalChangedText = Ui.Label(badge.Transform, "", 32f, Color.White);
+        panel.CrystalBadge = badge.SceneObject;
 
         var mark = Ui.Image(root.Transform, "NewIcon", "button", Berry, new Vector2(0, 1), new Vector2(-14, 14), new Vector2(128, 56));
         mark.RectTransform.SetPivotKeepingPlace(new Vector2(0.5f, 0.5f));

@@ -96,19 +96,22 @@ public sealed class GachaStar : Component
 
         float burst = (t - (BurstAt + index * BurstStagger)) / BurstSeconds;
         float burstOut = MathUtil.Clamp01(burst);
-        if (burst > 0f) scale *= 1f + 0.9f * burstOut;
+        if (burst > 0f) scale *= 1f + 0.6f * burstOut;
 
         Transform.LocalPosition = new Vector3(pos, 0f);
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         Transform.LocalEulerAngles = new Vector3(0f, 0f, spin);
 
         var colour = RankColor(rank, t);
-        if (body != null) body.Color = Color.White.WithAlpha(1f - MathUtil.Clamp01(burst * 2.2f));
+        if (body != null) body.Color = Color.White.WithAlpha(1f - MathUtil.Clamp01(burst * 3f));
         if (glow != null)
         {
-            float g = (1.1f + 0.15f * MathF.Sin(t * 3f + phase) + 1.1f * build + 0.8f * flash) * (1f + burstOut);
+            float g = 1.1f + 0.15f * MathF.Sin(t * 3f + phase) + 0.5f * build + 0.8f * flash + 1.2f * burstOut;
             glow.Transform.LocalScale = new Vector3(g, g, 1f);
-            glow.Color = Color.Lerp(colour, Color.White, flash).WithAlpha((0.5f + 0.4f * build) * (1f - burstOut));
+            // The burst begins with a white flash that fades as the ring spreads.
+            float whiten = burst > 0f ? 1f - burstOut : flash;
+            float alpha = burst > 0f ? 0.95f * (1f - burstOut) : 0.45f + 0.25f * build;
+            glow.Color = Color.Lerp(colour, Color.White, whiten).WithAlpha(alpha);
         }
         PoseBurst(burst, colour);
     }
@@ -135,7 +138,7 @@ public sealed class GachaStar : Component
             shard.Transform.LocalPosition = new Vector3(MathF.Cos(a) * distance, MathF.Sin(a) * distance, 0f);
             float s = (1f - b) * (k % 2 == 0 ? 1f : 0.7f);
             shard.Transform.LocalScale = new Vector3(s, s, 1f);
-            shard.Color = Color.Lerp(Color.White, colour, 0.4f).WithAlpha(1f - b * b);
+            shard.Color = Color.Lerp(Color.White, colour, 0.25f).WithAlpha(1f - b * b);
         }
     }
 
