@@ -24,7 +24,7 @@ public sealed class DesktopHostOptions
     public string Title { get; set; } = "Velmora Runner";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>Frame rate from the command line; null honours <see cref="Time.TargetFrameRate"/> (read every frame).</summary>
+    /// <summary>Frame rate from the command line; null honours the player's choice or the game's request (read every frame, see <see cref="Time.ResolveFrameRate"/>).</summary>
     public int? FpsOverride { get; set; }
     /// <summary>Stop after this many frames (null: until the window is closed).</summary>
     public int? FrameLimit { get; set; }
@@ -44,9 +44,9 @@ public sealed class DisplayUnavailableException(string message) : Exception(mess
 }
 
 /// <summary>
-/// The windowed host: opens a resizable window, reads the devices into an input snapshot every frame,
-/// steps the engine, draws the scene through the camera and then the overlay layers.
-/// F11 toggles full screen. Escape is left to the game.
+/// The windowed host: opens a resizable window, steps the engine, draws the scene through the camera and then the
+/// overlay layers, and between frames reads the devices every millisecond so that no tap falls between two frames.
+/// F11 toggles full screen (through <see cref="Screen.FullScreen"/>, which the game may set too). Escape is left to the game.
 /// </summary>
 public static class DesktopHost
 {
@@ -68,33 +68,16 @@ public static class DesktopHost
     /// <summary>True when there is a display server to open a window on.</summary>
     public static bool DisplayAvailable() => DisplayProblem() == null;
 
-    /// <summary>Why no window can be opened, or null when one can.</summary>
-    /// <remarks>
-    /// On Linux the window library talks to an X server (Wayland sessions provide one) and crashes the process when
-    /// it cannot reach it, so the server is tried here first.
-    /// </remarks>
+    /// <summary>Why no window can be opened, or null when one can (asked once per display).</summary>
     static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return DisplayUnavailableException.DefaultMessage;
-        // The client library is not thread-safe and asking costs a connection: ask once per display, one caller at a time.
         lock (probedDisplays)
         {
             if (probedDisplays.TryGetValue(display, out var known)) return known;
-            string? problem;
-            try
-            {
-                var handle = X11.XOpenDisplay(display);
-                problem = handle == IntPtr.Zero
-                    ? $"Cannot open the display '{display}': run with --headless, or under a virtual display (xvfb-run ...)"
-                    : null;
-                if (handle != IntPtr.Zero) X11.XCloseDisplay(handle);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-            {
-                problem = "No X11 client library (libX11) found: run with --headless, or install it";
-            }
+            using var connection = DisplayConnection.Open(display, out var problem);
             probedDisplays[display] = problem;
             return problem;
         }
@@ -108,11 +91,7 @@ public static class DesktopHost
     /// <exception cref="DisplayUnavailableException">No display to open the window on.</exception>
     public static int Run(DesktopHostOptions options, Action? beforeFirstFrame = null)
     {
-        if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        OpenWindow(options);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -127,24 +106,45 @@ public static class DesktopHost
             beforeFirstFrame?.Invoke();
 
             int? frameLimit = options.FrameLimit ?? (options.ScreenshotPath != null ? options.ScreenshotDefaultFrames : null);
-            int appliedFps = 0;
+            // The window library's own frame wait would leave the devices unread for a whole frame: the host
+            // paces the frames itself and polls the devices meanwhile.
+            Raylib.SetTargetFPS(0);
+            var sampler = new InputSampler();
+            sampler.Sample(ReadDevices());
+            double frameStart = Raylib.GetTime();
+            float frameSeconds = 0f;
+            bool fullscreenKeyHeld = false;
+            bool windowFullScreen = false;
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
-                int fps = options.FpsOverride ?? (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate);
-                if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                var input = sampler.TakeFrame();
+                bool fullscreenKey = input.KeysHeld.Contains(Key.F11);
+                if (fullscreenKey && !fullscreenKeyHeld) Screen.FullScreen = !Screen.FullScreen;
+                fullscreenKeyHeld = fullscreenKey;
+                if (Screen.FullScreen != windowFullScreen)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    windowFullScreen = Screen.FullScreen;
+                }
 
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Runtime.Step(Raylib.GetFrameTime(), ReadInput());
+                Runtime.Step(frameSeconds, input);
 
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 foreach (var layer in loaded) layer.Draw();
                 bool last = frameLimit is int n && frame >= n;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
-                Raylib.EndDrawing();
+                Raylib.EndDrawing(); // shows the picture and polls the devices once
+                sampler.Sample(ReadDevices());
                 foreach (var layer in loaded) layer.AfterFrame();
                 if (last) break;
+
+                int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);
+                double now = WaitForNextFrame(frameStart + 1.0 / Math.Max(1, fps), sampler);
+                frameSeconds = (float)(now - frameStart);
+                frameStart = now;
             }
         }
         finally
@@ -154,6 +154,29 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens the window while holding a connection of our own to the X server. The server resets itself when its
+    /// last client leaves, and refuses connections while it does; the window library, if it connects during such a
+    /// reset, fails without saying so to its caller and then crashes the process on GL functions it never loaded.
+    /// Our connection keeps the server from resetting until the window library has its own.
+    /// </summary>
+    static void OpenWindow(DesktopHostOptions options)
+    {
+        DisplayConnection? held = null;
+        if (OperatingSystem.IsLinux())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display)) throw new DisplayUnavailableException();
+            held = DisplayConnection.Open(display, out var problem) ?? throw new DisplayUnavailableException(problem!);
+        }
+        using (held)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
     }
 
     /// <summary>Saves what has been drawn this frame as a PNG file.</summary>
@@ -200,40 +223,126 @@ public static class DesktopHost
     /// <summary>The keys the host maps; every engine key but None should be here.</summary>
     internal static IReadOnlyCollection<Key> MappedKeys => keyMap.Values;
 
+    /// <summary>Longest time the devices go unread while the host waits for the next frame.</summary>
+    public const double SamplePeriodSeconds = 0.001;
+
+    // Polls the devices every sample period until the frame is due; returns the time it is.
+    static double WaitForNextFrame(double due, InputSampler sampler)
+    {
+        double now = Raylib.GetTime();
+        while (now < due)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(SamplePeriodSeconds, due - now)));
+            Raylib.PollInputEvents();
+            sampler.Sample(ReadDevices());
+            now = Raylib.GetTime();
+        }
+        return now;
+    }
+
     /// <summary>
-    /// Keyboard, mouse (pointer 0: the left button presses it), touch points (ids from 1) and the first gamepad.
-    /// The windowing layer reports a mouse press as a touch too; such a copy of the mouse is left out.
+    /// Keyboard, mouse (pointer 0: the left button presses it), touch points (ids from 1) and the first gamepad,
+    /// as the last poll left them. The windowing layer reports a mouse press as a touch too; such a copy of the
+    /// mouse is left out.
     /// </summary>
-    static InputSnapshot ReadInput()
+    static DeviceReading ReadDevices()
     {
         var keys = new HashSet<Key>();
         foreach (var (native, key) in keyMap)
             if (Raylib.IsKeyDown(native)) keys.Add(key);
-        // A tap that went down and up between two frames leaves the key up, but its press is still queued:
-        // it counts as held for this frame so that the press is not lost.
+        // A key that went down and up within one poll is up, but its press is queued until the next poll.
+        var tapped = new HashSet<Key>();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (keyMap.TryGetValue((KeyboardKey)code, out var tapped)) keys.Add(tapped);
+            if (keyMap.TryGetValue((KeyboardKey)code, out var key)) tapped.Add(key);
 
         var pad = new HashSet<PadButton>();
+        var stick = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
+        {
             foreach (var (native, button) in padMap)
                 if (Raylib.IsGamepadButtonDown(0, native)) pad.Add(button);
+            // The device reports down as positive; the engine's stick points up.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        }
 
         var mouse = Raylib.GetMousePosition();
-        var pointers = new List<PointerState> { new(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)) };
-        int touches = Raylib.GetTouchPointCount();
-        for (int i = 0; i < touches; i++)
+        var touches = new List<PointerState>();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
         {
             var p = Raylib.GetTouchPosition(i);
-            if (touches == 1 && Vector2.Distance(p, mouse) < 1.5f) continue;
-            pointers.Add(new PointerState(Raylib.GetTouchPointId(i) + 1, p, true));
+            if (count == 1 && Vector2.Distance(p, mouse) < 1.5f) continue;
+            touches.Add(new PointerState(Raylib.GetTouchPointId(i) + 1, p, true));
         }
-        return new InputSnapshot { KeysHeld = keys, PadHeld = pad, Pointers = pointers, Wheel = Raylib.GetMouseWheelMove() };
+        return new DeviceReading
+        {
+            KeysDown = keys, KeysTapped = tapped, PadDown = pad, LeftStick = stick, Touches = touches, Mouse = mouse,
+            MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Wheel = Raylib.GetMouseWheelMove(),
+        };
+    }
+}
+
+/// <summary>One client connection to an X server (Linux only).</summary>
+sealed class DisplayConnection : IDisposable
+{
+    // A server that is resetting is back within a moment; one that is not there answers at once every time.
+    const int Attempts = 10;
+    static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(100);
+
+    static readonly object gate = new();
+    static bool threadsInitialised;
+    IntPtr handle;
+
+    DisplayConnection(IntPtr handle) => this.handle = handle;
+
+    /// <summary>Connects to <paramref name="display"/>, or returns null with the reason in <paramref name="problem"/>.</summary>
+    public static DisplayConnection? Open(string display, out string? problem)
+    {
+        try
+        {
+            lock (gate)
+            {
+                // The client library must be told first that threads may use it; the window library tells it again
+                // later, which is harmless once it is done, but too late if we had connected before.
+                if (!threadsInitialised) threadsInitialised = X11.XInitThreads() != 0;
+                for (int attempt = 1; ; attempt++)
+                {
+                    var handle = X11.XOpenDisplay(display);
+                    if (handle != IntPtr.Zero)
+                    {
+                        problem = null;
+                        return new DisplayConnection(handle);
+                    }
+                    if (attempt == Attempts) break;
+                    Thread.Sleep(Pause);
+                }
+            }
+            problem = $"Cannot open the display '{display}': run with --headless, or under a virtual display (xvfb-run ...)";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            problem = "No X11 client library (libX11) found: run with --headless, or install it";
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (handle == IntPtr.Zero) return;
+            X11.XCloseDisplay(handle);
+            handle = IntPtr.Zero;
+        }
     }
 }
 
 static partial class X11
 {
+    [LibraryImport("libX11.so.6")]
+    internal static partial int XInitThreads();
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     internal static partial IntPtr XOpenDisplay(string name);
 

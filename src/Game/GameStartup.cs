@@ -51,7 +51,7 @@ public static class GameStartup
 
         Sounds.SoundCatalogue.Register();
         LoadContent(ContentDir);
-        LookSetup.Install();
+        LookSetup.RegisterAssets();
         GameScenes.RegisterAll();
 
         RuntimeInitializer.InitializeBeforeSceneLoad();

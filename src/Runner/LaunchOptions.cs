@@ -18,6 +18,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int Runs { get; init; } = 1;
     public bool Debug { get; init; }
+    public string? RecordAudio { get; init; }
 }
 
 /// <summary>Parses the command line. Errors come back as one line for the caller to print (exit code 2).</summary>
@@ -47,10 +48,11 @@ public static class LaunchOptionsParser
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot press the buttons" };
         var runs = WholeNumber("--runs", "Play N runs in a row (with --headless --difficulty)", positive: true);
         var debug = new Option<bool>("--debug") { Description = "Also print debug log lines to stderr" };
+        var recordAudio = new Option<string>("--record-audio") { Description = "Write what the sound mixer outputs to a WAV file, for the whole session", HelpName = "FILE" };
 
         var root = new RootCommand("Velmora Runner: a 3D runner with skills, levels and a skill gacha")
         {
-            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, runs, debug,
+            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, runs, debug, recordAudio,
         };
 
         var parsed = root.Parse(args);
@@ -78,9 +80,14 @@ public static class LaunchOptionsParser
             Autoplay = parsed.GetValue(autoplay),
             Runs = parsed.GetValue(runs) ?? 1,
             Debug = parsed.GetValue(debug),
+            RecordAudio = parsed.GetValue(recordAudio),
         };
         if (options.Screenshot != null && options.Headless)
             return new Result(null, "--screenshot needs a window; it cannot be combined with --headless.", false);
+        if (options.RecordAudio is { } wav && !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            return new Result(null, $"--record-audio writes a WAV file: the name must end in .wav, not '{wav}'.", false);
+        if (options.RecordAudio != null && options.DumpSave)
+            return new Result(null, "--record-audio has nothing to record with --dump-save.", false);
         if (options.Runs > 1 && (options.Difficulty == null || !options.Headless))
             return new Result(null, "--runs needs --headless and --difficulty.", false);
         return new Result(options, null, false);

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Hosting;
@@ -37,9 +38,22 @@ catch (StartupException e)
     return 1;
 }
 
+MixRecorder? recorder = null;
 try
 {
+    if (options.RecordAudio != null)
+    {
+        try { recorder = MixRecorder.Start(AudioMixer.Main, options.RecordAudio); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
+
     UniformRandom.InitState(options.Seed ?? Clock.Now.Millisecond);
+    // The home screen seeds the generator each time it starts; a seed from the command line wins there too.
+    HomeUIManager.SeedOverride = options.Seed;
     var firstScene = options.Scene ?? (options.Difficulty != null ? GameScenes.Main : GameScenes.DefaultFirstScene);
     if (!SceneManager.IsRegistered(firstScene))
     {
@@ -105,5 +119,6 @@ try
 }
 finally
 {
+    recorder?.Dispose();
     GameStartup.Shutdown();
 }

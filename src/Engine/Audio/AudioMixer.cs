@@ -82,6 +82,9 @@ public sealed class AudioMixer : IEngineSystem
     /// </summary>
     public bool AutoAdvance { get; set; } = true;
 
+    /// <summary>Receives every buffer this mixer outputs (see <see cref="MixRecorder.Start"/>); kept by <see cref="Reset"/>.</summary>
+    public MixRecorder? Recorder { get; internal set; }
+
     /// <summary>Largest absolute sample of the last <see cref="Mix"/> call.</summary>
     public float LastPeak { get; private set; }
 
@@ -284,6 +287,7 @@ public sealed class AudioMixer : IEngineSystem
             if (a > peak) peak = a;
         }
         LastPeak = peak;
+        Recorder?.Write(buffer);
     }
 
     static void Render(Voice v, Span<float> buffer, int frames)

@@ -28,6 +28,8 @@ public sealed class InputSnapshot
     public HashSet<PadButton> PadHeld { get; init; } = new();
     public List<PointerState> Pointers { get; init; } = new();
     public float Wheel { get; init; }
+    /// <summary>The first gamepad's left stick, each axis -1 to 1, x to the right and y up.</summary>
+    public Vector2 LeftStick { get; init; }
 }
 
 /// <summary>Input state of the current frame, with edge detection against the previous frame.</summary>
@@ -38,6 +40,7 @@ public static class Input
     static List<PointerState> pointers = new(), previousPointers = new();
 
     public static float Wheel { get; private set; }
+    public static Vector2 LeftStick { get; private set; }
     public static IReadOnlyList<PointerState> Pointers => pointers;
     public static IReadOnlyList<PointerState> PreviousPointers => previousPointers;
 
@@ -50,6 +53,7 @@ public static class Input
         previousPointers = pointers;
         pointers = new List<PointerState>(s.Pointers);
         Wheel = s.Wheel;
+        LeftStick = s.LeftStick;
     }
 
     public static bool GetKey(Key k) => held.Contains(k);
@@ -65,5 +69,6 @@ public static class Input
         held = new(); previousHeld = new(); pad = new(); previousPad = new();
         pointers = new(); previousPointers = new();
         Wheel = 0f;
+        LeftStick = Vector2.Zero;
     }
 }

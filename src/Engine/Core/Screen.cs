@@ -16,6 +16,29 @@ public static class Screen
     /// <summary>On a desktop the whole window is safe; x and y measured from the bottom-left corner.</summary>
     public static Rect SafeArea { get; private set; } = new(0, 0, 1280, 720);
 
+    static bool fullScreen;
+
+    /// <summary>
+    /// Whether the window covers the display. Set by the game (a setting) or by the host (its full-screen key);
+    /// the host makes the window follow it. Headless it is only a value.
+    /// </summary>
+    public static bool FullScreen
+    {
+        get => fullScreen;
+        set
+        {
+            if (fullScreen == value) return;
+            fullScreen = value;
+            FullScreenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised when <see cref="FullScreen"/> changes, whoever changed it.</summary>
+    public static event Action<bool>? FullScreenChanged;
+
+    /// <summary>Refresh rate of the window's display in hertz, 0 when unknown (headless). Hosts set it.</summary>
+    public static int RefreshRate { get; set; }
+
     public static void SetSize(int width, int height, Rect? safeArea = null)
     {
         Width = Math.Max(1, width);

@@ -33,6 +33,27 @@ public static class Time
     /// <summary>Frames per second the game asks for; the host honours it (a command-line value may override). -1: host default.</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
+    /// <summary><see cref="PreferredFrameRate"/> value that asks for the display's refresh rate.</summary>
+    public const int DisplayRefreshRate = -1;
+
+    /// <summary>
+    /// The player's own frame rate: 0 leaves it to <see cref="TargetFrameRate"/>, a positive value is that many
+    /// frames a second, <see cref="DisplayRefreshRate"/> follows the display. Kept by <see cref="Reset"/>: it is a setting.
+    /// </summary>
+    public static int PreferredFrameRate { get; set; }
+
+    /// <summary>
+    /// The frame rate a host runs at: the command line first, then the player's choice, then the game's request,
+    /// then the host's default. A refresh rate the host does not know (0 or less) counts as the default.
+    /// </summary>
+    public static int ResolveFrameRate(int? commandLine, int refreshRate, int hostDefault)
+    {
+        if (commandLine is > 0) return commandLine.Value;
+        if (PreferredFrameRate > 0) return PreferredFrameRate;
+        if (PreferredFrameRate == DisplayRefreshRate) return refreshRate > 0 ? refreshRate : hostDefault;
+        return TargetFrameRate > 0 ? TargetFrameRate : hostDefault;
+    }
+
     internal static void Reset()
     {
         timeScale = 1f;

@@ -10,6 +10,9 @@ public sealed class HeadlessHost(float frameSeconds = 1f / 60f)
 {
     public float FrameSeconds { get; } = frameSeconds;
 
+    /// <summary>When set, gives the length of each frame instead of <see cref="FrameSeconds"/> (uneven frames).</summary>
+    public Func<float>? FrameTimes { get; set; }
+
     /// <summary>Input handed to the next frames (tests press keys and pointers through it).</summary>
     public InputSnapshot Input { get; set; } = InputSnapshot.Empty;
 
@@ -20,7 +23,7 @@ public sealed class HeadlessHost(float frameSeconds = 1f / 60f)
 
     public void Step()
     {
-        Runtime.Step(FrameSeconds, Input);
+        Runtime.Step(FrameTimes?.Invoke() ?? FrameSeconds, Input);
         FramesRun++;
         AfterFrame?.Invoke();
     }

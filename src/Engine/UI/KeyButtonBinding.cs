@@ -17,11 +17,25 @@ public sealed class KeyButtonBinding : Component
     public string? ButtonName { get; set; }
     public SceneObject? Target { get; set; }
 
-    /// <summary>Adds a binding to an object (any object; the binding lives as long as it).</summary>
+    /// <summary>Adds a binding to an object (any object; the binding lives as long as it) for the active button of that name.</summary>
     public static KeyButtonBinding Bind(SceneObject holder, string buttonName, Key key, PadButton pad = PadButton.None, Key altKey = Key.None)
     {
-        var b = holder.AddComponent<KeyButtonBinding>();
+        var b = Bind(holder, key, pad, altKey);
         b.ButtonName = buttonName;
+        return b;
+    }
+
+    /// <summary>Adds a binding to an object for the given button.</summary>
+    public static KeyButtonBinding Bind(SceneObject holder, SceneObject button, Key key, PadButton pad = PadButton.None, Key altKey = Key.None)
+    {
+        var b = Bind(holder, key, pad, altKey);
+        b.Target = button;
+        return b;
+    }
+
+    static KeyButtonBinding Bind(SceneObject holder, Key key, PadButton pad, Key altKey)
+    {
+        var b = holder.AddComponent<KeyButtonBinding>();
         b.Key = key;
         b.AltKey = altKey;
         b.Pad = pad;

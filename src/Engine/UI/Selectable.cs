@@ -50,6 +50,19 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPointerInside { get; private set; }
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>Holds the keyboard and gamepad focus, shown (see <see cref="FocusNavigator"/>): it looks highlighted.</summary>
+    public bool IsFocused
+    {
+        get => isFocused;
+        internal set
+        {
+            if (isFocused == value) return;
+            isFocused = value;
+            RefreshTint(instant: false);
+        }
+    }
+    bool isFocused;
+
     protected override void Wake()
     {
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
@@ -77,7 +90,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public SelectionState State =>
         !IsInteractable() ? SelectionState.Disabled
         : IsPointerDown && IsPointerInside ? SelectionState.Pressed
-        : IsPointerInside ? SelectionState.Highlighted
+        : IsPointerInside || IsFocused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     public virtual void OnPointerDown(PointerEventData e)

@@ -186,9 +186,9 @@ public static class PlayerFactory
             manager.dashButton = dashButton;
             manager.bombButton = bombButton;
             manager.Reset();
-            BindKeys(obj, jumpButton.SceneObject, Key.Space, Key.Up, PadButton.South);
-            BindKeys(obj, dashButton.SceneObject, Key.LeftShift, Key.RightShift, PadButton.RightShoulder);
-            BindKeys(obj, bombButton.SceneObject, Key.B, Key.None, PadButton.West);
+            KeyButtonBinding.Bind(obj, jumpButton.SceneObject, Key.Space, PadButton.South, Key.Up);
+            KeyButtonBinding.Bind(obj, dashButton.SceneObject, Key.LeftShift, PadButton.RightShoulder, Key.RightShift);
+            KeyButtonBinding.Bind(obj, bombButton.SceneObject, Key.B, PadButton.West);
             if (optionButton != null) BindOptionKeys(obj, optionButton);
         });
         return manager!;
@@ -196,17 +196,8 @@ public static class PlayerFactory
 
     /// <summary>Esc and Start press the option button the same way.</summary>
     public static KeyButtonBinding BindOptionKeys(SceneObject holder, SceneObject optionButton) =>
-        BindKeys(holder, optionButton, Key.Escape, Key.None, PadButton.Start);
+        KeyButtonBinding.Bind(holder, optionButton, Key.Escape, PadButton.Start);
 
-    static KeyButtonBinding BindKeys(SceneObject holder, SceneObject button, Key key, Key altKey, PadButton pad)
-    {
-        var b = holder.AddComponent<KeyButtonBinding>();
-        b.Target = button;
-        b.Key = key;
-        b.AltKey = altKey;
-        b.Pad = pad;
-        return b;
-    }
 
     static SceneObject Avatar(SceneObject root, PlayerModelHooks? model, bool battle)
     {

@@ -8,21 +8,10 @@ using Engine.Tweening;
 using Engine.UI;
 using TypeData;
 
-/// <summary>
-/// Plugs the game's looks into the run scene: the runner's model, weapon and effects on the player, and the
-/// cameras, stage look, tap effect, item text, debug overlay and clear celebration around her.
-/// </summary>
+/// <summary>The looks' assets the content names: effect templates, the goal gate, the high-camera zone and the stage skies.</summary>
 public static class LookSetup
 {
     static bool registered;
-
-    /// <summary>Registers the templates and skies by name and hooks both builders into the run scene. Call once at start-up, before content loads.</summary>
-    public static void Install()
-    {
-        RegisterAssets();
-        MainScene.PlayerModel = PlayerPresentation.Hooks;
-        MainScene.BuildPresentation = RunPresentation.Build;
-    }
 
     public const string HighCameraZoneName = "HighCameraZone";
 
@@ -126,58 +115,53 @@ public static class RunPresentation
     public static readonly Vector3 UpOffset = new(0f, 7.5f, -6f);
     public static readonly Vector3 UpLookAt = new(0f, 0f, 5f);
 
-    public static void Build(MainSceneObjects o)
+    /// <summary>
+    /// Dresses the run scene: the rendering camera follows the winning virtual camera (main, celebration, high),
+    /// the stage look of the chosen difficulty, the tap effect, the debug overlay and the clear celebration.
+    /// </summary>
+    public static void Build(PlayerRig rig, GameManager gm, Camera camera, SceneObject upCamera, SceneObject cameraParticle)
     {
         Runtime.Batch(() =>
         {
-            var start = o.Player.Transform.Position with { Z = 0f };
+            var start = rig.Root.Transform.Position with { Z = 0f };
 
-            // The rendering camera follows the winning virtual camera; the old follow scripts go.
-            var cameraObj = World.FindObjectOfType<Camera>(includeInactive: true)?.SceneObject;
-            RemoveFollowers(cameraObj);
-            RemoveFollowers(o.UpCamera);
-            var camera = cameraObj?.GetComponent<Camera>();
-            if (camera != null)
-            {
-                camera.FieldOfView = 55f;
-                if (cameraObj!.GetComponent<CameraBrain>() == null) cameraObj.AddComponent<CameraBrain>().BlendTime = 0.6f;
-                var tap = cameraObj.AddComponent<TapParticle>();
-                tap.tapEffect = PlayerEffects.All[PlayerEffects.Tap];
-                tap._camera = camera;
-            }
+            camera.FieldOfView = 55f;
+            camera.SceneObject.AddComponent<CameraBrain>().BlendTime = 0.6f;
+            var tap = camera.SceneObject.AddComponent<TapParticle>();
+            tap.tapEffect = PlayerEffects.All[PlayerEffects.Tap];
+            tap._camera = camera;
 
             var main = MakeCamera("MainCamera", start + MainOffset, start + MainLookAt, 10);
             main.FieldOfView = 55f;
             var sub = MakeCamera("SubCamera", start + SubOffset, start + SubLookAt, 5);
             sub.FieldOfView = 45f;
-            var up = o.UpCamera.GetComponent<VirtualCamera>() ?? o.UpCamera.AddComponent<VirtualCamera>();
+            var up = upCamera.GetComponent<VirtualCamera>() ?? upCamera.AddComponent<VirtualCamera>();
             up.Priority = 1;
             up.FieldOfView = 55f;
-            o.UpCamera.Transform.Position = start + UpOffset;
-            o.UpCamera.Transform.Rotation = MathUtil.LookRotation(UpLookAt - UpOffset);
+            upCamera.Transform.Position = start + UpOffset;
+            upCamera.Transform.Rotation = MathUtil.LookRotation(UpLookAt - UpOffset);
 
             var manager = new SceneObject("CameraManager").AddComponent<CameraManager>();
             manager.mainCamera = main;
             manager.subCamera = sub;
             manager.upCamera = up;
-            manager.playerTr = o.Player.Transform;
+            manager.playerTr = rig.Root.Transform;
 
             // Stage look of the chosen difficulty; the course shows the camera particle where the stage says so.
             try
             {
                 var look = StageLook.Load(DataManager.difficulty);
                 look.Apply(World.FindObjectOfType<DirectionalLight>(includeInactive: true));
-                look.FillCameraParticle(o.CameraParticle);
+                look.FillCameraParticle(cameraParticle);
             }
             catch (ContentException e) { Log.Error(e.Message); }
 
-            BuildEffectText(o.PlayerController);
-            DebugManager.Build(o.GameManager);
+            DebugManager.Build(gm);
 
-            var controller = o.PlayerController;
-            var player = o.GameManager.SceneObject.GetComponent<TimelinePlayer>() ?? o.GameManager.SceneObject.AddComponent<TimelinePlayer>();
-            player.Timeline = ClearCelebration.Create(sub, o.Player.Transform, controller.NormalAnimator, controller.BattleAnimator);
-            o.GameManager.playable = player;
+            var controller = rig.Controller;
+            var player = gm.SceneObject.GetComponent<TimelinePlayer>() ?? gm.SceneObject.AddComponent<TimelinePlayer>();
+            player.Timeline = ClearCelebration.Create(sub, rig.Root.Transform, controller.NormalAnimator, controller.BattleAnimator);
+            gm.playable = player;
         });
     }
 
@@ -189,38 +173,5 @@ public static class RunPresentation
         var v = obj.AddComponent<VirtualCamera>();
         v.Priority = priority;
         return v;
-    }
-
-    static void RemoveFollowers(SceneObject? obj)
-    {
-        if (obj == null) return;
-        foreach (var f in obj.GetComponents<FollowBehind>()) World.Destroy(f);
-    }
-
-    /// <summary>The item text over her head: a bold line with a soft shadow that pops in and floats away.</summary>
-    static void BuildEffectText(PlayerController controller)
-    {
-        if (controller.effectText != null) return;
-        var canvas = Ui.Canvas("EffectTextCanvas", sortOrder: 50);
-        var anchor = Ui.Node(canvas.Transform, "EffectTextAnchor", Vector2.Zero, Vector2.Zero, new Vector2(900f, 90f));
-        anchor.Pivot = new Vector2(0.5f, 0f);
-        var follow = anchor.SceneObject.AddComponent<ScreenFollow>();
-        follow.target = controller.Transform;
-        follow.worldOffset = new Vector3(0f, 1.65f, 0f);
-        var shadow = Ui.Label(anchor.Transform, "", 46f, new Color(0.2f, 0.1f, 0.25f, 0.55f));
-        shadow.SceneObject.Name = "EffectTextShadow";
-        var text = Ui.Label(anchor.Transform, "", 46f, Color.FromHex("#FFF6B0"));
-        text.SceneObject.Name = "EffectText";
-        var pop = text.SceneObject.AddComponent<TweenAnimation>();
-        pop.Kind = TweenKind.Scale;
-        pop.From = new Vector3(0.4f);
-        pop.To = Vector3.One;
-        pop.Duration = 0.3f;
-        pop.Ease = Ease.OutBack;
-        var popup = anchor.SceneObject.AddComponent<PopupText>();
-        popup.text = text;
-        popup.shadow = shadow;
-        controller.effectText = text;
-        controller.textAnimation = pop;
     }
 }

@@ -34,16 +34,21 @@ public sealed class ExpLevelManager
         UpdateLevel(expArray);
     }
 
+    /// <summary>The level of a total: how many thresholds of the table it has reached.</summary>
+    public static int LevelFor(int exp, int[] expArray)
+    {
+        int level = 0;
+        foreach (int threshold in expArray)
+            if (threshold <= exp) level++;
+        // The last entry is a ceiling, not a level: a total sitting exactly on it stays at the top level.
+        return Math.Clamp(level, 1, Math.Max(1, expArray.Length - 1));
+    }
+
     void UpdateLevel(int[] expArray)
     {
         DataManager.lastPlayerLevel = DataManager.playerLevel;
 
-        int level = 0;
-        foreach (int threshold in expArray)
-            if (threshold <= _exp) level++;
-        // The last entry is a ceiling, not a level: a total sitting exactly on it stays at the top level.
-        level = Math.Clamp(level, 1, Math.Max(1, expArray.Length - 1));
-
+        int level = LevelFor(_exp, expArray);
         _level = level;
         DataManager.SetPlayerpLevel(level);
         Log.Debug("最新のレベル:" + level);

@@ -35,12 +35,12 @@ public class AutoPlayer : Component
     /// <summary>Presses go through this when set (tests); otherwise through the on-screen buttons.</summary>
     public Action<string, bool>? press;
 
-    public void Bind(MainSceneObjects scene)
+    public void Bind(PlayerRig player, InputProviders.AndroidInputManager input)
     {
-        controller = scene.PlayerController;
-        body = scene.Rig.Body;
-        reach = scene.GimmickChecker;
-        buttons = scene.Input;
+        controller = player.Controller;
+        body = player.Body;
+        reach = player.GimmickChecker;
+        buttons = input;
     }
 
     // The same buttons a thumb presses: pointer down, and for dash pointer up on release.
@@ -55,7 +55,8 @@ public class AutoPlayer : Component
 
     enum Kind { Wall, StopTrap, Spring, Puddle, Mud }
 
-    protected override void Update()
+    // Decided in the physics steps, where the runner moves: the bot plays a seed the same way at any frame rate.
+    protected override void PhysicsStep()
     {
         var status = controller?.playerStatus;
         if (status == null || body == null) return;
@@ -82,12 +83,12 @@ public class AutoPlayer : Component
                 LastDecision = "bomb " + h.Collider.SceneObject.Name;
             }
             else if (body.IsGrounded && !status.isStop && vz > 0.3f
-                     && (jumpedFor != h.Collider || Time.TimeSinceStart - jumpedAt > RetryAfter)
+                     && (jumpedFor != h.Collider || Time.FixedTime - jumpedAt > RetryAfter)
                      && distance <= JumpLead(status, vz, h.Bounds.Max.Y, h.Bounds.Max.Z - h.Bounds.Min.Z, me.Max.Z - me.Min.Z))
             {
                 Press("Jump", true);
                 jumpedFor = h.Collider;
-                jumpedAt = Time.TimeSinceStart;
+                jumpedAt = Time.FixedTime;
                 LastDecision = "jump " + h.Collider.SceneObject.Name;
             }
         }

@@ -146,10 +146,8 @@ public partial class GameManager : Component
             DataManager.SendAnalytics(EventName.firstVeryHardCleared);
             DataManager.SetIsSentFirstClearVeryHard();
         }
-        Log.Debug("経験値処理");
-        new ExpLevelManager().AddExp(GetResultScore(), DataManager.playerExperienceTable);
+        SaveResult();
         playable?.Play();
-        SaveStageHighScore();
         MusicPlayer.Instance.Stop();
         if (clearJingle != null) SoundEffectPlayer.Instance.Play(clearJingle, 0.5f, 0f, 1f, false);
         ResultProcess();
@@ -158,12 +156,25 @@ public partial class GameManager : Component
     /// <summary>Ends the run as a failure: the time ran out or the stamina did.</summary>
     public void FailedProcess()
     {
-        Log.Debug("経験値処理");
-        new ExpLevelManager().AddExp(GetResultScore(), DataManager.playerExperienceTable);
+        if (Reward != null) return; // the run has ended already: its result is stored once
         gameStatus = GameStatus.Failed;
         isClear = false;
-        SaveStageHighScore();
+        SaveResult();
         ResultProcess();
+    }
+
+    /// <summary>What this run earned; set once, when it ends.</summary>
+    public RunReward? Reward { get; private set; }
+
+    /// <summary>Stores the run's whole result in one batch (see <see cref="RunReward"/>); a second call does nothing.</summary>
+    public void SaveResult()
+    {
+        if (Reward != null) return;
+        Log.Debug("経験値処理");
+        Reward = RunReward.Earn(GetResultScore(), DataManager.playerExperienceTable,
+            levelBonusTable ?? (LevelBonusTable.HasInstance ? LevelBonusTable.Instance : null),
+            skillDataList ?? (SkillDataList.HasInstance ? SkillDataList.Instance : null),
+            SaveStageHighScore);
     }
 
     void ResultProcess()
@@ -187,7 +198,7 @@ public partial class GameManager : Component
 
     void SaveStageHighScore()
     {
-        var list = stageList!;
+        if (stageList is not { } list) return;
         var shared = list.stageInfoList[(int)DataManager.difficulty];
         shared.highestScore = Math.Max(shared.highestScore, GetResultScore());
         var scores = list.stageInfoList.Select(s => s.highestScore).ToList();

@@ -15,7 +15,9 @@ public sealed record RunOptions
     public bool AutoPlay { get; init; }
     public int Runs { get; init; } = 1;
     public int Fps { get; init; } = 60;
-    /// <summary>Frames allowed per run before it is given up (default: the time limit plus a minute).</summary>
+    /// <summary>Length of each frame when frames are uneven (tests); null: 1 / <see cref="Fps"/>.</summary>
+    public Func<float>? FrameTimes { get; init; }
+    /// <summary>Frames allowed per run before it is given up (default: as many as the time limit plus a minute take).</summary>
     public int? MaxFrames { get; init; }
     public string? ContentRoot { get; init; }
 }
@@ -64,13 +66,13 @@ public static class HeadlessRun
             return (2, lines);
         }
 
-        if (!SceneManager.IsRegistered(MainScene.Name)) MainScene.Register(options.ContentRoot);
+        if (!SceneManager.IsRegistered(MainScene.Name)) MainScene.Register(options.ContentRoot, MainSceneParts.Bare);
         int seed = options.Seed ?? Clock.Now.Millisecond;
         UniformRandom.InitState(seed);
         DataManager.difficulty = options.Difficulty;
         MainScene.AutoPlay = options.AutoPlay;
 
-        var host = new HeadlessHost(1f / Math.Max(1, options.Fps));
+        var host = new HeadlessHost(1f / Math.Max(1, options.Fps)) { FrameTimes = options.FrameTimes };
         SceneManager.LoadScene(MainScene.Name);
         for (int run = 0; run < Math.Max(1, options.Runs); run++)
         {
@@ -89,9 +91,11 @@ public static class HeadlessRun
         host.Step();
         var scene = MainScene.Current ?? throw new InvalidOperationException("The Main scene did not build.");
         var stage = scene.GameManager.RunStage!;
-        int limit = options.MaxFrames ?? (int)MathF.Ceiling((stage.leftTime + 60f) * options.Fps);
+        // Without a frame budget a run is given its time limit and a minute, however long its frames are.
+        float secondsLimit = stage.leftTime + 60f;
+        float started = Time.UnscaledTime;
         int frames = 1;
-        while (frames < limit && !Ended())
+        while (!Ended() && (options.MaxFrames is int limit ? frames < limit : Time.UnscaledTime - started < secondsLimit))
         {
             host.Step();
             frames++;

@@ -66,11 +66,27 @@ public class StageManager : Component
     static SceneObject? FindIncludingInactive(string name) =>
         SceneManager.LoadedScenes.SelectMany(s => s.AllObjects()).FirstOrDefault(o => !o.IsDestroyed && o.Name == name);
 
+    // Ground and gimmicks draw from the one uniform generator. Taking them in the order of where they go on the
+    // course, never in the order in which frames happen to reach them, makes the sequence of draws, and so the
+    // course, a function of the seed alone: the same at any frame rate and however the runner moves.
+    // At most one ground piece and one gimmick are placed per frame; what comes after a piece that has to wait
+    // for the next frame waits with it.
     void InGameProcess()
     {
-        if (GameManager.gameStatus == GameStatus.Game) GimmickProcess();
-        if (GameManager.gameStatus != GameStatus.Ready) TerrainProcess();
+        bool groundPlaced = false, gimmickPlaced = false;
+        while (true)
+        {
+            bool groundDue = GameManager.gameStatus != GameStatus.Ready && stageLength - GetPlayerPositionZ <= limmitOffset;
+            bool gimmickDue = GameManager.gameStatus == GameStatus.Game && IsGimmickDue();
+            if (!groundDue && !gimmickDue) return;
+            bool groundFirst = groundDue && (!gimmickDue || stageLength <= gimmickLength);
+            if (groundFirst ? groundPlaced : gimmickPlaced) return;
+            if (groundFirst) { TerrainProcess(); groundPlaced = true; }
+            else { GimmickProcess(); gimmickPlaced = true; }
+        }
     }
+
+    bool IsGimmickDue() => gimmickLength - GetPlayerPositionZ <= limmitOffset && GetLeftLengthForGimmick() > lastGimmickLenght;
 
     void FirstCreateGround()
     {
@@ -82,7 +98,6 @@ public class StageManager : Component
 
     void TerrainProcess()
     {
-        if (stageLength - GetPlayerPositionZ > limmitOffset) return;
         var ground = nextGround!;
         CreateGround(ground, stageLength + ground.frontSizeZ);
         stageLength += ground.frontSizeZ + ground.backSizeZ;
@@ -93,7 +108,6 @@ public class StageManager : Component
 
     void GimmickProcess()
     {
-        if (gimmickLength - GetPlayerPositionZ > limmitOffset || GetLeftLengthForGimmick() <= lastGimmickLenght) return;
         var gimmick = nextGimmick!;
         CreateGimmick(gimmick, gimmickLength + nextGimmickLength + gimmick.frontSizeZ);
         gimmickLength += gimmick.frontSizeZ + gimmick.backSizeZ + nextGimmickLength;

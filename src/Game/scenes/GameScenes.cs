@@ -9,12 +9,12 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        MainScene.Register(GameStartup.ContentDir);
-        RunScreens.Install();
+        MainScene.Register(GameStartup.ContentDir, MainSceneParts.Game);
         GachaScene.Register();
         ShowcaseScene.Register();
+        GameSettings.Install();
     }
 
     /// <summary>The first scene when the command line names none: the home screen, or a run while there is none.</summary>
-    public static string DefaultFirstScene => SceneManager.IsRegistered(Home) ? Home : Main;
+    public static string DefaultFirstScene => RunLinks.HasHome ? Home : Main;
 }

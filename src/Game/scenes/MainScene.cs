@@ -1,14 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.UI;
 using InputProviders;
-using Player;
 
-/// <summary>The objects of a built run scene that other builders hang their parts on.</summary>
+/// <summary>The objects of a built run scene that tests and the headless runner reach for.</summary>
 public sealed record MainSceneObjects(
     Scene Scene, PlayerRig Rig, GameManager GameManager, StageManager StageManager, MainUIManager MainUIManager,
-    SceneObject ControlCanvas, AndroidInputManager Input, SceneObject UpCamera, SceneObject CameraParticle)
+    Transform Screens, AndroidInputManager Input, SceneObject UpCamera, SceneObject CameraParticle)
 {
     public SceneObject Player => Rig.Root;
     public PlayerController PlayerController => Rig.Controller;
@@ -16,8 +14,8 @@ public sealed record MainSceneObjects(
 }
 
 /// <summary>
-/// The run scene: course, run controller, player with its volumes, the three on-screen buttons, cameras.
-/// The HUD and the result screen and the cameras' behaviour come from the hooks, which their builders set.
+/// The run scene, composed in one place: the world (light, course, run controller), the player, the screens
+/// with the thumb buttons and the input manager on them, the cameras and the presentation.
 /// </summary>
 public static class MainScene
 {
@@ -26,34 +24,18 @@ public static class MainScene
     /// <summary>Stamina of the shipped player (scene data): a comfortable bar for the longer courses.</summary>
     public const float ShippedMaxStamina = 80f;
 
-    /// <summary>The player's looks (avatars, animators, effects); null builds an invisible player that plays the same.</summary>
-    public static PlayerModelHooks? PlayerModel { get; set; } = PlayerModelHooks.Standard;
-
-    /// <summary>Builds the HUD and the result screen (and may restyle the control buttons).</summary>
-    public static Action<MainSceneObjects>? BuildScreens { get; set; }
-
-    /// <summary>Builds the cameras' behaviour and the stage presentation.</summary>
-    public static Action<MainSceneObjects>? BuildPresentation { get; set; }
-
     /// <summary>Hands the three buttons to the built-in bot in every run scene built from now on.</summary>
     public static bool AutoPlay { get; set; }
 
     /// <summary>Objects of the scene built last.</summary>
     public static MainSceneObjects? Current { get; private set; }
 
-    static string? contentRoot;
-
     /// <summary>Registers the scene; the stage content is loaded (once per process) when it is first built.</summary>
-    public static void Register(string? contentFolder = null)
-    {
-        contentRoot = contentFolder;
-        SceneManager.Register(Name, scene => Build(scene));
-    }
-
-    public static MainSceneObjects Build(Scene scene) => Build(scene, RunContent.EnsureLoaded(contentRoot));
+    public static void Register(string? contentFolder, MainSceneParts parts) =>
+        SceneManager.Register(Name, scene => Build(scene, RunContent.EnsureLoaded(contentFolder), parts));
 
     /// <summary>Builds the scene on given content (tests run small courses of their own).</summary>
-    public static MainSceneObjects Build(Scene scene, RunContent.Loaded content)
+    public static MainSceneObjects Build(Scene scene, RunContent.Loaded content, MainSceneParts parts)
     {
         // Wakes before the player and the buttons start, so the input registry exists when they look for it.
         PlayerFactory.CreateServices();
@@ -62,63 +44,54 @@ public static class MainScene
         light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
         light.AddComponent<DirectionalLight>();
 
-        var rig = PlayerFactory.Create(content.PlayerStatusData, PlayerModel);
+        var rig = PlayerFactory.Create(content.PlayerStatusData, parts.Looks ? PlayerPresentation.Hooks : PlayerModelHooks.Standard);
         rig.Status.statusFloatDic["MaxStamina"] = ShippedMaxStamina;
         rig.Status.statusFloatDic["Stamina"] = ShippedMaxStamina;
 
-        var stageObj = new SceneObject("StageManager");
-        var stage = stageObj.AddComponent<StageManager>();
-        var gmObj = new SceneObject("GameManager");
-        var gm = gmObj.AddComponent<GameManager>();
-        var uiObj = new SceneObject("MainUIManager");
-        var ui = uiObj.AddComponent<MainUIManager>();
-
+        var stage = new SceneObject("StageManager").AddComponent<StageManager>();
+        var gm = new SceneObject("GameManager").AddComponent<GameManager>();
         gm.playerController = rig.Controller;
         gm.stageManager = stage;
-        gm.mainUIManager = ui;
         gm.stageList = content.StageList;
         gm.skillDataList = rig.Status.skillDataList;
         if (Engine.Content.AssetRegistry.TryGet(typeof(Engine.Audio.AudioClip), Sounds.SoundCatalogue.ClearJingle, out var jingle))
             gm.clearJingle = (Engine.Audio.AudioClip?)jingle;
         stage.gameManager = gm;
 
-        var (controls, input) = BuildControls();
+        var screens = new SceneObject("Screens").Transform;
+        MainUIManager ui;
+        if (parts.Screens)
+        {
+            ui = RunScreen.Build(screens);
+            RunScreen.ShowPlayerEffects(rig.Controller, screens);
+        }
+        else
+        {
+            ThumbControls.Build(screens);
+            ui = new SceneObject("MainUIManager").AddComponent<MainUIManager>();
+        }
+        ui.gameManager = gm;
+        ui.playerStatus ??= rig.Controller.playerStatus;
+        gm.mainUIManager = ui;
+        var thumbs = ThumbControls.Find(screens);
+        var input = PlayerFactory.CreateInputManager(thumbs.Jump, thumbs.Dash, thumbs.Bomb);
 
-        var camera = new SceneObject("Main Camera");
-        camera.AddComponent<Camera>();
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         var upCamera = new SceneObject("UpCamera");
         upCamera.AddComponent<VirtualCamera>();
-        upCamera.AddComponent<FollowBehind>().target = rig.Root.Transform;
-        camera.AddComponent<FollowBehind>().target = rig.Root.Transform;
         var particle = new SceneObject("CameraParticle", upCamera.Transform);
         particle.SetActive(false);
+        if (parts.Looks) RunPresentation.Build(rig, gm, camera, upCamera, particle);
+        else
+        {
+            camera.SceneObject.AddComponent<FollowBehind>().target = rig.Root.Transform;
+            upCamera.AddComponent<FollowBehind>().target = rig.Root.Transform;
+        }
 
-        var objects = new MainSceneObjects(scene, rig, gm, stage, ui, controls, input, upCamera, particle);
-        if (AutoPlay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>().Bind(objects);
-        BuildScreens?.Invoke(objects);
-        BuildPresentation?.Invoke(objects);
+        var objects = new MainSceneObjects(scene, rig, gm, stage, ui, screens, input, upCamera, particle);
+        if (AutoPlay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>().Bind(rig, input);
         Current = objects;
         return objects;
-    }
-
-    // Jump on the right, dash and bomb on the left: thumbs on both sides, as on a phone held sideways.
-    static (SceneObject, AndroidInputManager) BuildControls()
-    {
-        var canvas = Ui.Canvas("ControlCanvas", sortOrder: 10);
-        var jump = ControlButton(canvas.Transform, "JumpButton", "ジャンプ", "#FF8A65DD", new Vector2(1, 0), new Vector2(-190, 190));
-        var dash = ControlButton(canvas.Transform, "DashButton", "ダッシュ", "#4FC3F7DD", new Vector2(0, 0), new Vector2(190, 190));
-        var bomb = ControlButton(canvas.Transform, "BombButton", "ボム", "#FFD54FDD", new Vector2(0, 0), new Vector2(430, 150));
-        bomb.RectTransform().SizeDelta = new Vector2(180, 180);
-        return (canvas, PlayerFactory.CreateInputManager(jump, dash, bomb));
-    }
-
-    static ExtensionButton ControlButton(Transform parent, string name, string label, string color, Vector2 anchor, Vector2 position)
-    {
-        var bg = Ui.Image(parent, name, "circle", Color.FromHex(color), anchor, position, new Vector2(260, 260));
-        var button = bg.SceneObject.AddComponent<ExtensionButton>();
-        button.TargetGraphic = bg;
-        Ui.Label(bg.Transform, label, 44f, Ui.Ink);
-        return button;
     }
 }
 

@@ -16,20 +16,13 @@ public sealed class WholeRunTests : IDisposable
     {
         kit = new PlayerTestKit(GameStatus.Ready);
         MainScene.AutoPlay = false;
-        MainScene.BuildScreens = objects =>
-        {
-            var jump = new SceneObject("JumpButton").AddComponent<ExtensionButton>();
-            var dash = new SceneObject("DashButton").AddComponent<ExtensionButton>();
-            var bomb = new SceneObject("BombButton").AddComponent<ExtensionButton>();
-            PlayerFactory.CreateInputManager(jump, dash, bomb);
-            objects.PlayerController.UseBombEvent += () => bombsUsed++;
-        };
-        MainScene.Register();
+        SceneManager.Register(MainScene.Name, scene =>
+            MainScene.Build(scene, RunContent.EnsureLoaded(), MainSceneParts.Bare).PlayerController.UseBombEvent += () => bombsUsed++);
     }
 
     public void Dispose()
     {
-        MainScene.BuildScreens = null;
+        SceneManager.Unregister(MainScene.Name);
         kit.Dispose();
     }
 

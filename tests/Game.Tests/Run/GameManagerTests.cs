@@ -4,20 +4,21 @@ using TypeData;
 
 namespace Game.Tests.Run;
 
-public class GameManagerTests : IDisposable
+public class GameManagerTests
 {
     public GameManagerTests()
     {
         RunFixture.ResetAll();
-        RunScreens.Install(); // the real screens, so the signs and the result screen can be seen
     }
 
-    public void Dispose() => MainScene.BuildScreens = null;
+    // The real screens, so the signs and the result screen can be seen.
+    static RunFixture.Run Start(RunContent.Loaded content, SkillDataList? skills = null) =>
+        RunFixture.Start(content, skills, MainSceneParts.WithScreens);
 
     [Fact]
     public void Time_is_frozen_through_ready_and_go_and_runs_from_the_go_sign()
     {
-        var run = RunFixture.Start(RunFixture.Content(RunFixture.Stage(leftTime: 60)));
+        var run = Start(RunFixture.Content(RunFixture.Stage(leftTime: 60)));
         run.Host.Run(110); // 1.85 s: ready is showing, go is not yet given
         Assert.Equal(GameStatus.Ready, GameManager.gameStatus);
         Assert.Equal(60f, GameManager.LeftTime);
@@ -34,7 +35,7 @@ public class GameManagerTests : IDisposable
     [Fact]
     public void LeftTime_reaching_exactly_zero_fails_the_run()
     {
-        var run = RunFixture.Start(RunFixture.Content(RunFixture.Stage()));
+        var run = Start(RunFixture.Content(RunFixture.Stage()));
         run.UntilGame();
         GameManager.PlayTime = 0f;
         run.Gm.stageLeftTime = 1f / 60f; // one frame of time left, to the bit
@@ -47,7 +48,7 @@ public class GameManagerTests : IDisposable
     [Fact]
     public void A_clear_with_a_hundredth_left_scores_one_second_of_time_bonus()
     {
-        var run = RunFixture.Start(RunFixture.Content(RunFixture.Stage(goalLength: 100)));
+        var run = Start(RunFixture.Content(RunFixture.Stage(goalLength: 100)));
         run.UntilGame();
         GameManager.LeftTime = 0.01f;
         run.StepAt(101);
@@ -59,7 +60,7 @@ public class GameManagerTests : IDisposable
     [Fact]
     public void A_goal_in_the_frame_of_the_time_out_is_a_clear()
     {
-        var run = RunFixture.Start(RunFixture.Content(RunFixture.Stage(goalLength: 100)));
+        var run = Start(RunFixture.Content(RunFixture.Stage(goalLength: 100)));
         run.UntilGame();
         GameManager.PlayTime = 0f;
         run.Gm.stageLeftTime = 1f / 60f;
@@ -75,7 +76,7 @@ public class GameManagerTests : IDisposable
     [InlineData(false, 1875)]
     public void The_result_score_follows_the_clear_and_failure_formulas(bool clear, int expected)
     {
-        var run = RunFixture.Start(RunFixture.Content(RunFixture.Stage()));
+        var run = Start(RunFixture.Content(RunFixture.Stage()));
         run.Status.AddScore = 2500;
         run.Gm.isClear = clear;
         run.Gm.clearTime = 37;
@@ -91,7 +92,7 @@ public class GameManagerTests : IDisposable
     {
         var stage = RunFixture.Stage();
         stage.difficultyBonus = 1.1f;
-        var run = RunFixture.Start(RunFixture.Content(stage));
+        var run = Start(RunFixture.Content(stage));
         run.Status.AddScore = 333;
         run.Gm.isClear = false;
         Assert.Equal((int)((1.1f * 333f) * 0.5f), run.Gm.GetResultScore());
@@ -109,7 +110,7 @@ public class GameManagerTests : IDisposable
         content.StageList.stageInfoList[0].highestScore = 900;
         stage.highestScore = 100;
         DataManager.difficulty = Difficulty.Normal;
-        var run = RunFixture.Start(content);
+        var run = Start(content);
         run.UntilGame();
         run.Status.AddScore = 1000; // failure: 1000 × 1.5 × 0.5 = 750
         GameManager.PlayTime = run.Gm.stageLeftTime;
@@ -125,7 +126,7 @@ public class GameManagerTests : IDisposable
     {
         var stage = RunFixture.Stage();
         stage.highestScore = 5000;
-        var run = RunFixture.Start(RunFixture.Content(stage));
+        var run = Start(RunFixture.Content(stage));
         run.UntilGame();
         run.Status.SetStamanina = 0.001f;
         run.StepAt(3);
@@ -139,7 +140,7 @@ public class GameManagerTests : IDisposable
     [Fact]
     public void After_the_goal_losing_stamina_changes_nothing()
     {
-        var run = RunFixture.Start(RunFixture.Content(RunFixture.Stage(goalLength: 50)));
+        var run = Start(RunFixture.Content(RunFixture.Stage(goalLength: 50)));
         run.UntilGame();
         run.StepAt(60);
         Assert.Equal(GameStatus.Goal, GameManager.gameStatus);
@@ -152,7 +153,7 @@ public class GameManagerTests : IDisposable
     [Fact]
     public void The_option_button_pauses_the_count_and_resume_continues_from_the_same_time()
     {
-        var run = RunFixture.Start(RunFixture.Content(RunFixture.Stage()));
+        var run = Start(RunFixture.Content(RunFixture.Stage()));
         run.UntilGame();
         run.Host.Run(30);
         run.Gm.OnOptionButton();
@@ -168,7 +169,7 @@ public class GameManagerTests : IDisposable
     [Fact]
     public void Restart_reloads_the_scene_into_a_fresh_ready_run()
     {
-        var run = RunFixture.Start(RunFixture.Content(RunFixture.Stage()));
+        var run = Start(RunFixture.Content(RunFixture.Stage()));
         run.UntilGame();
         var before = run.Scene.GameManager;
         run.Gm.OnRestartButton();

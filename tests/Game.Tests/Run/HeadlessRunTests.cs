@@ -77,28 +77,92 @@ public class HeadlessRunTests
     public void The_bot_works_the_on_screen_buttons_and_with_autoplay_off_nothing_presses_them()
     {
         int jumps = 0, dashes = 0, releases = 0, bombs = 0;
-        MainScene.BuildScreens = o =>
+        void Register() => Engine.Core.SceneManager.Register(MainScene.Name, scene =>
         {
+            var o = MainScene.Build(scene, RunContent.EnsureLoaded(), MainSceneParts.Bare);
             o.Input.bombButton!.OnPointerDownEvent += () => bombs++;
             o.Input.jumpButton!.OnPointerDownEvent += () => jumps++;
             o.Input.dashButton!.OnPointerDownEvent += () => dashes++;
             o.Input.dashButton!.OnPointerUpEvent += () => releases++;
-        };
+        });
         try
         {
+            Register();
             Play(Difficulty.Easy, 2, autoplay: true);
             Assert.True(jumps >= 5);
             Assert.True(dashes >= 1);
             Assert.InRange(releases, dashes - 1, dashes);
             RunFixture.ResetAll();
+            Register();
             Play(Difficulty.Hard, 11, autoplay: true);
             Assert.True(bombs >= 1); // stop traps in reach get a bomb
             jumps = dashes = bombs = 0;
             RunFixture.ResetAll();
+            Register();
             Play(Difficulty.Easy, 2, autoplay: false);
             Assert.Equal(0, jumps + dashes + bombs);
         }
-        finally { MainScene.BuildScreens = null; }
+        finally { Engine.Core.SceneManager.Unregister(MainScene.Name); }
+    }
+
+    // The course up to the goal (every ground piece and gimmick with its place), every draw of the generator as
+    // logged, and the run's outcome.
+    sealed record Played(string Course, List<string> Draws, string Outcome);
+
+    static Played PlayAt(Difficulty d, int seed, Func<float> frameTimes)
+    {
+        RunFixture.ResetAll();
+        var log = new Engine.Diagnostics.CaptureLogSink();
+        Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            var (code, lines) = HeadlessRun.Execute(new RunOptions { Difficulty = d, Seed = seed, AutoPlay = true, FrameTimes = frameTimes });
+            Assert.Equal(0, code);
+            var stage = MainScene.Current!.StageManager;
+            var pieces = stage.PlacedGrounds.Concat(stage.PlacedGimmicks)
+                .Where(o => o.Transform.LocalPosition.Z < stage.stageInfo!.goalLength)
+                .Select(o => $"{o.Name}@{o.Transform.LocalPosition.Z:0.###}");
+            var draws = log.Messages.Where(m => m.EndsWith("取得", StringComparison.Ordinal) || m.StartsWith("アイテム生成", StringComparison.Ordinal));
+            var r = JsonDocument.Parse(lines[0]).RootElement;
+            string outcome = string.Join(" ", new[] { "status", "score", "resultScore", "clearTime", "bombs" }.Select(k => $"{k}={r.GetProperty(k)}"));
+            return new Played(string.Join(" ", pieces), draws.ToList(), outcome);
+        }
+        finally { Engine.Diagnostics.Log.RemoveSink(log); }
+    }
+
+    static string FirstDifference(IReadOnlyList<string> x, IReadOnlyList<string> y)
+    {
+        int i = 0;
+        while (i < x.Count && i < y.Count && x[i] == y[i]) i++;
+        string At(IReadOnlyList<string> t) => string.Join(" ", t.Skip(Math.Max(0, i - 2)).Take(5));
+        return $"item {i}: '{At(x)}' against '{At(y)}'";
+    }
+
+    [Theory]
+    [InlineData(Difficulty.Easy, 5)]
+    [InlineData(Difficulty.Hard, 11)]
+    public void A_seed_is_the_same_course_and_the_same_run_at_any_frame_rate(Difficulty d, int seed)
+    {
+        var jitter = new Random(seed);
+        var rates = new (string Name, Func<float> Frame)[]
+        {
+            ("15 fps", () => 1f / 15f),
+            ("144 fps", () => 1f / 144f),
+            ("jittered", () => 0.004f + 0.09f * (float)jitter.NextDouble()),
+        };
+        var reference = PlayAt(d, seed, () => 1f / 60f);
+        foreach (var (name, frame) in rates)
+        {
+            var other = PlayAt(d, seed, frame);
+            Assert.True(reference.Course == other.Course,
+                $"{name}: the course differs from the one at 60 fps: {FirstDifference(reference.Course.Split(' '), other.Course.Split(' '))}");
+            // The ground goes on being laid after the goal until the run stops, on a frame: one list of draws
+            // runs on where the other stops.
+            int common = Math.Min(reference.Draws.Count, other.Draws.Count);
+            Assert.True(reference.Draws.Take(common).SequenceEqual(other.Draws.Take(common)),
+                $"{name}: the draws differ from those at 60 fps: {FirstDifference(reference.Draws, other.Draws)}");
+            Assert.True(reference.Outcome == other.Outcome, $"{name}: {other.Outcome}, at 60 fps {reference.Outcome}");
+        }
     }
 
     [Theory]

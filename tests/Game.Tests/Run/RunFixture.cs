@@ -117,11 +117,12 @@ public static class RunFixture
         }
     }
 
-    public static Run Start(RunContent.Loaded content, SkillDataList? skills = null)
+    /// <summary>A run scene on the content, with only the parts of it a test looks at (none of the looks or screens unless asked).</summary>
+    public static Run Start(RunContent.Loaded content, SkillDataList? skills = null, MainSceneParts? parts = null)
     {
         SceneManager.Register("RunTest", s =>
         {
-            var objs = MainScene.Build(s, content);
+            var objs = MainScene.Build(s, content, parts ?? MainSceneParts.Bare);
             if (skills != null) objs.GameManager.skillDataList = skills;
         });
         SceneManager.LoadScene("RunTest");

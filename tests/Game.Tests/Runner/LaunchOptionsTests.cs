@@ -8,7 +8,7 @@ public class LaunchOptionsTests
     public void Every_option_is_read()
     {
         var r = LaunchOptionsParser.Parse(["--data-dir", "/tmp/x", "--headless", "--frames", "10", "--difficulty", "Hard",
-            "--seed", "-3", "--autoplay", "--runs", "4", "--debug", "--scene", "Main"]);
+            "--seed", "-3", "--autoplay", "--runs", "4", "--debug", "--scene", "Main", "--record-audio", "out/run.WAV"]);
         var o = r.Options!;
         Assert.Null(r.Error);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -18,6 +18,7 @@ public class LaunchOptionsTests
         Assert.Equal(-3, o.Seed);
         Assert.Equal(4, o.Runs);
         Assert.Equal("Main", o.Scene);
+        Assert.Equal("out/run.WAV", o.RecordAudio);
     }
 
     [Fact]
@@ -38,6 +39,8 @@ public class LaunchOptionsTests
     [InlineData("--difficulty Extreme", "--difficulty must be one of Easy, Normal, Hard, VeryHard, not 'Extreme'.")]
     [InlineData("--runs 3 --headless", "--runs needs --headless and --difficulty.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless.")]
+    [InlineData("--record-audio run.mp3", "--record-audio writes a WAV file: the name must end in .wav, not 'run.mp3'.")]
+    [InlineData("--dump-save --record-audio a.wav", "--record-audio has nothing to record with --dump-save.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
     public void Bad_options_give_one_line(string args, string error)
     {

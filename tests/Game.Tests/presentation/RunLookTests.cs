@@ -18,7 +18,7 @@ public class RunLookTests : IDisposable
     {
         RunFixture.ResetAll();
         StageLook.ResetCurrent();
-        LookSetup.Install();
+        LookSetup.RegisterAssets();
         bestScores = RunContent.EnsureLoaded().StageList.stageInfoList.Select(s => s.highestScore).ToArray();
     }
 
@@ -27,16 +27,15 @@ public class RunLookTests : IDisposable
         // The stage list is shared by the whole process: leave its best scores as they were.
         var stages = RunContent.EnsureLoaded().StageList.stageInfoList;
         for (int i = 0; i < bestScores.Length; i++) stages[i].highestScore = bestScores[i];
-        MainScene.PlayerModel = PlayerModelHooks.Standard;
-        MainScene.BuildPresentation = null;
         MainScene.AutoPlay = false;
+        SceneManager.Unregister(MainScene.Name);
         StageLook.ResetCurrent();
     }
 
     static (HeadlessHost host, MainSceneObjects scene) Start(Difficulty difficulty)
     {
         RunContent.EnsureLoaded();
-        if (!SceneManager.IsRegistered(MainScene.Name)) MainScene.Register();
+        MainScene.Register(null, MainSceneParts.Game);
         DataManager.difficulty = difficulty;
         MainScene.AutoPlay = true;
         var host = new HeadlessHost(1f / 30f);

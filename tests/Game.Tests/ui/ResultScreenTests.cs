@@ -14,7 +14,7 @@ public class CoinRuleTests
     [InlineData(27000, 20)]
     [InlineData(20572, 17)]
     public void Coins_are_the_cube_root_of_the_result_less_ten(int result, int coins) =>
-        Assert.Equal(coins, MainUIManager.CoinsFor(result));
+        Assert.Equal(coins, RunReward.CoinsFor(result));
 }
 
 public class ResultSequenceTests
@@ -194,13 +194,51 @@ public class ExperienceAnimationTests
             return RunScreenKit.Shown(kit.Ui.backButtonObj);
         });
 
-        Assert.Equal(["LV 1 → 2", "LV 2 → 3"], seen);
+        Assert.Equal(["LV 1 → 2", "LV 1 → 3"], seen);
         Assert.Equal("2 枠解放", kit.Ui.costUpText!.Value);
         Assert.Equal("ジャンプ力アップLV1\n", kit.Ui.getSkillText!.Value);
         Assert.Equal(1, fresh.LearnedNum);
         Assert.Equal(3, full.LearnedNum);
         Assert.True(DataManager.isLeranNewSkill);
         Assert.False(RunScreenKit.Shown(kit.Ui.levelMaxObj));
+    }
+
+    // The experience table starts levels 2, 3, 4 at 1000, 3000, 7000 and level 10 at 206000.
+    [Theory]
+    [InlineData(0, 3000, 3, false)]        // exactly on a threshold, two levels in one run: the first Easy clear
+    [InlineData(0, 2999, 2, false)]        // one below
+    [InlineData(0, 3001, 3, false)]        // one above
+    [InlineData(999, 1, 2, false)]         // the only step lands on the threshold
+    [InlineData(0, 999, 1, false)]         // short of the first threshold
+    [InlineData(2999, 4001, 4, false)]     // from one below to exactly the next-but-one threshold
+    [InlineData(950, 205050, 10, false)]   // nine levels in one run: more than one per step, caught up at the end
+    [InlineData(200000, 6000, 10, false)]  // exactly the last level
+    [InlineData(200000, 5999, 9, false)]   // one below the last level
+    [InlineData(0, 3000, 3, true)]         // skipped, the same levels in one frame
+    public void The_level_ups_replay_the_saved_level_with_every_bonus(int before, int gained, int reached, bool skip)
+    {
+        using var kit = new RunScreenKit();
+        kit.Stage.stageInfo!.difficultyBonus = 1f;
+        var table = kit.Bonuses(cost: 1);
+        var skills = Enumerable.Range(1, 10).Select(level => Skill("スキル" + level, learned: 0)).ToList();
+        kit.Game.skillDataList = new SkillDataList(skills, [], []);
+        for (int i = 0; i < 10; i++) table.levelBonusList[i].getSkills = [skills[i].skillData];
+        int level = ExpLevelManager.LevelFor(before, DataManager.playerExperienceTable);
+
+        kit.EndRun(clear: false, score: 2 * gained, lastLevel: level, lastExp: before); // result (1 × score) × 0.5
+        Assert.Equal(reached, DataManager.playerLevel);
+        RunToNext(kit);
+        kit.Ui.nextButton!.Press();
+        if (skip) kit.Ui.OnResultSkipButton();
+        kit.SecondsUntil(() => RunScreenKit.Shown(kit.Ui.backButtonObj));
+
+        Assert.Equal((float)before + gained, kit.Ui.totalExp);
+        Assert.Equal(reached > level ? $"LV {level} → {reached}" : "", kit.Ui.levelText!.Value);
+        Assert.Equal(reached > level ? $"{reached - level} 枠解放" : "", kit.Ui.costUpText!.Value);
+        for (int l = 1; l <= 10; l++)
+            Assert.True((l > level && l <= reached ? 1 : 0) == skills[l - 1].LearnedNum, $"the skill of level {l}");
+        Assert.Equal(reached - level, kit.Heard.Count(h => h.Volume == MainUIManager.LevelUpVolume));
+        Assert.Equal(reached == MainUIManager.MaxLevel, RunScreenKit.Shown(kit.Ui.levelMaxObj));
     }
 
     [Fact]
@@ -226,10 +264,10 @@ public class ExperienceAnimationTests
         RunToNext(kit);
         kit.Ui.nextButton!.Press();
         kit.Host.Step();
-        Assert.NotEqual("LV 2 → 3", kit.Ui.levelText!.Value);
+        Assert.NotEqual("LV 1 → 3", kit.Ui.levelText!.Value);
         kit.Ui.OnResultSkipButton();
         kit.Host.Step();
-        Assert.Equal("LV 2 → 3", kit.Ui.levelText.Value);
+        Assert.Equal("LV 1 → 3", kit.Ui.levelText.Value);
         Assert.Equal(6950f, kit.Ui.totalExp, 0);
         Assert.False(kit.Ui.isSkip);
         Assert.False(RunScreenKit.Shown(kit.Ui.backButtonObj)); // still a second away

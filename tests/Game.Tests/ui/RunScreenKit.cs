@@ -47,7 +47,6 @@ public sealed class RunScreenKit : IDisposable
         PlayerController? controller = null;
         GameManager? game = null;
         StageManager? stage = null;
-        MainUIManager? ui = null;
         Runtime.Batch(() =>
         {
             var player = new SceneObject("Player");
@@ -62,14 +61,19 @@ public sealed class RunScreenKit : IDisposable
             stage.stageInfo = new StageInfo { goalLength = 500f, leftTime = 90f, difficultyBonus = 1.5f };
             stage.gameManager = game;
             game.stageManager = stage;
-            ui = new SceneObject("MainUIManager").AddComponent<MainUIManager>();
         });
         Status = status!;
         Controller = controller!;
         Game = game!;
         Stage = stage!;
-        Ui = ui!;
-        Screens = RunScreens.Build(Ui, Game, Controller, createInputManager: false);
+        // Wired as the run scene wires them.
+        var root = new SceneObject("Screens").Transform;
+        Ui = RunScreen.Build(root);
+        RunScreen.ShowPlayerEffects(Controller, root);
+        Ui.gameManager = Game;
+        Ui.playerStatus = Status;
+        Game.mainUIManager = Ui;
+        Screens = RunScreenObjects.Find(Ui, root);
         Host.Step();
         Ui.InitUI(); // as the run controller does while it initialises the run
         Host.Step();
@@ -109,15 +113,20 @@ public sealed class RunScreenKit : IDisposable
         return table;
     }
 
-    /// <summary>The run as it ended: its statistics, the level and experience before it, then the result sequence.</summary>
+    /// <summary>
+    /// The run as it ended: the saved level and experience before it, its statistics, the result stored as the run
+    /// controller stores it, then the result sequence.
+    /// </summary>
     public void EndRun(bool clear, int score, int clearTime = 0, int lastLevel = 1, int lastExp = 0)
     {
+        DataManager.PlayerExp = lastExp;
+        DataManager.SetPlayerpLevel(lastLevel);
+        DataManager.ResetLastLevel();
         Score(score);
         Game.isClear = clear;
         Game.clearTime = clearTime;
         GameManager.gameStatus = clear ? GameStatus.Goal : GameStatus.Failed;
-        DataManager.lastPlayerLevel = lastLevel;
-        DataManager.lastPlayerExp = lastExp;
+        Game.SaveResult();
         Ui.StartSequence(Ui.SetResultScore(clear));
     }
 

@@ -15,16 +15,12 @@ public class RunScreensInSceneTests : IDisposable
         RunFixture.ResetAll();
         Screen.SetSize(1280, 720);
         Sounds.SoundCatalogue.Register(); // as start-up does, so the screens find their clips
-        RunScreens.Install();
     }
 
-    public void Dispose()
-    {
-        MainScene.BuildScreens = null;
-        Time.TimeScale = 1f;
-    }
+    public void Dispose() => Time.TimeScale = 1f;
 
-    static RunFixture.Run Start() => RunFixture.Start(RunFixture.Content(RunFixture.Stage(goalLength: 400, leftTime: 60)));
+    static RunFixture.Run Start() =>
+        RunFixture.Start(RunFixture.Content(RunFixture.Stage(goalLength: 400, leftTime: 60)), parts: MainSceneParts.WithScreens);
 
     [Fact]
     public void Every_screen_reference_is_wired_once_the_run_has_started()
@@ -158,22 +154,15 @@ public class RunScreensInSceneTests : IDisposable
             run.UntilGame();
             Screens(run).OptionButton.Press();
             Screens(run).BackHomeButton.Press();
-            run.Host.Step();
+            Assert.True(SceneLoader.IsLoading); // behind the loading screen
+            Assert.True(run.Host.RunUntil(() => !SceneLoader.IsLoading, 120));
             Assert.Equal(GameScenes.Home, SceneManager.ActiveScene!.Name);
             Assert.Equal(1f, Time.TimeScale);
         }
         finally { SceneManager.Unregister(GameScenes.Home); }
     }
 
-    static RunScreenObjects Screens(RunFixture.Run run)
-    {
-        var ui = run.Scene.MainUIManager;
-        var find = (string name) => World.FindObjectsOfType<Button>(includeInactive: true).First(b => b.Name == name);
-        return new RunScreenObjects(ui, run.Scene.Input.jumpButton!, run.Scene.Input.dashButton!, run.Scene.Input.bombButton!,
-            find("OptionButton"), find("ResumeButton"), find("RestartButton"), find("BackHomeButton"),
-            (Button)ui.nextButton!, ui.skipButton!, find("BackButton"),
-            World.FindObjectOfType<ButtonEventManager>()!, World.FindObjectOfType<ButtonSEManager>()!);
-    }
+    static RunScreenObjects Screens(RunFixture.Run run) => RunScreenObjects.Find(run.Scene.MainUIManager, run.Scene.Screens);
 }
 
 public class RunScreensLayoutTests

@@ -45,6 +45,7 @@ public static class SpriteArt
         ["circle"] = CircleShape,
         ["bar"] = Bar,
         ["checkmark"] = Checkmark,
+        ["focus_ring"] = FocusRing,
         ["white"] = () => new Sprite("white", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray()),
     };
 
@@ -211,6 +212,16 @@ public static class SpriteArt
         var c = new PixelCanvas(64, 32);
         c.Fill(RoundedBox(new Vector2(32, 16), new Vector2(31, 15), 15), Color.White);
         return Done("bar", c, new Vector4(16, 16, 16, 16));
+    }
+
+    /// <summary>A rounded outline, sliced to fit around any control (the keyboard focus).</summary>
+    static Sprite FocusRing()
+    {
+        const int s = 96;
+        var c = new PixelCanvas(s, s);
+        var o = new Vector2(s / 2f, s / 2f);
+        c.Fill(Subtract(RoundedBox(o, new Vector2(46, 46), 30), RoundedBox(o, new Vector2(38, 38), 22)), Color.White);
+        return Done("focus_ring", c, new Vector4(36, 36, 36, 36));
     }
 
     static Sprite Checkmark()

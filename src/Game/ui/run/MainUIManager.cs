@@ -98,8 +98,6 @@ public class MainUIManager : Component
     // The run controller may initialise the screen before this component's own start.
     PlayerStatus? TakePlayerStatus() => playerStatus ??= gameManager?.PlayerController?.playerStatus;
 
-    SkillDataList? Catalogue => gameManager?.skillDataList ?? (SkillDataList.HasInstance ? SkillDataList.Instance : null);
-
     int Score => playerStatus?.GetScore ?? 0;
     int ResultScore => gameManager?.GetResultScore() ?? 0;
 
@@ -279,8 +277,8 @@ public class MainUIManager : Component
         if (!_isSkip) yield return Wait.Seconds(1f);
 
         ClearSkip();
-        int coins = CoinsFor(result);
-        DataManager.AddCoin(coins);
+        // The coins were stored with the rest of the result when the run ended.
+        int coins = gameManager?.Reward?.Coins ?? RunReward.CoinsFor(result);
         SetText(coinText, coins.ToString(CultureInfo.InvariantCulture));
         Show(coinText?.SceneObject, true);
         Show(coinTitleTextObj, true);
@@ -290,49 +288,62 @@ public class MainUIManager : Component
         else Show(nextButton?.SceneObject, true);
     }
 
-    /// <summary>Coins for a result score: the cube root, less 10, never negative.</summary>
-    public static int CoinsFor(int resultScore)
-    {
-        if (resultScore <= 0) return 0;
-        // The exponent is the single-precision third: 1000 gives 10.000001, so exactly 0 coins, and 8000 gives 10.
-        return Math.Max(0, (int)MathF.Pow(resultScore, 1f / 3f) - 10);
-    }
-
     void ClearSkip()
     {
         if (scoreSlider != null) scoreSlider.IsSkip = false;
     }
 
-    /// <summary>Fills the experience bar and replays the level-ups; the next button starts it.</summary>
+    /// <summary>Steps of the experience bar's fill: it fills in this many frames.</summary>
+    public const int ExpSteps = 100;
+
+    /// <summary>
+    /// Fills the experience bar and replays the level-ups; the next button starts it. It replays what the save
+    /// holds, from the total before the run to the total after it, in whole points, so the last step lands exactly
+    /// on the stored total and every level the save reached is announced and granted.
+    /// </summary>
     public IEnumerator ExpAnimation()
     {
         isSkip = false;
         Show(nextButton?.SceneObject, false);
         Show(resultGroup, false);
         Show(expGroup, true);
-        int _lastLevel = DataManager.lastPlayerLevel;
-        float _exp = ResultScore;
-        float _perExp = _exp / 100f;
-        while (_exp > 0f)
+        var table = DataManager.playerExperienceTable;
+        int firstLevel = DataManager.lastPlayerLevel;
+        int _lastLevel = firstLevel;
+        int start = DataManager.lastPlayerExp;
+        long gained = Math.Max(0, DataManager.PlayerExp - start);
+        totalExp = start;
+        for (int step = 1; gained > 0 && step <= ExpSteps; step++)
         {
-            float shown = SetExpSlider(GetNowExpRatio(_lastLevel));
-            _exp -= _perExp;
-            totalExp += _perExp;
-            if (shown >= 1f)
-            {
-                int newLevel = _lastLevel + 1;
-                SetText(levelText, "LV " + _lastLevel.ToString(CultureInfo.InvariantCulture) + " → " + newLevel.ToString(CultureInfo.InvariantCulture));
-                _lastLevel = newLevel;
-                if (newLevel >= MaxLevel) Show(levelMaxObj, true);
-                ApplyLevelUpBonusToText(newLevel);
-            }
+            totalExp = start + (int)(gained * step / ExpSteps);
+            // One level at most per step keeps each announcement on screen; a leap of several levels in the last
+            // steps is caught up below.
+            if (_lastLevel < ReachedLevel(table)) _lastLevel = LevelUp(firstLevel, _lastLevel);
+            SetExpSlider(GetNowExpRatio(_lastLevel));
+            if (!isSkip) yield return null;
+        }
+        while (_lastLevel < ReachedLevel(table))
+        {
+            _lastLevel = LevelUp(firstLevel, _lastLevel);
+            SetExpSlider(GetNowExpRatio(_lastLevel));
             if (!isSkip) yield return null;
         }
         isSkip = false;
-        Catalogue?.SaveSkillDataList();
         yield return Wait.Seconds(1f);
         Show(backButtonObj, true);
         yield return null;
+    }
+
+    // Levels are announced up to the top level of play, never past it.
+    int ReachedLevel(int[] table) => Math.Min(MaxLevel, ExpLevelManager.LevelFor((int)totalExp, table));
+
+    int LevelUp(int firstLevel, int level)
+    {
+        int newLevel = level + 1;
+        SetText(levelText, "LV " + firstLevel.ToString(CultureInfo.InvariantCulture) + " → " + newLevel.ToString(CultureInfo.InvariantCulture));
+        if (newLevel >= MaxLevel) Show(levelMaxObj, true);
+        ApplyLevelUpBonusToText(newLevel);
+        return newLevel;
     }
 
     /// <summary>Progress within a level, from the experience the bar shows; never full from the top level on.</summary>
@@ -346,7 +357,7 @@ public class MainUIManager : Component
         return _level >= MaxLevel ? MaxLevelRatio : ratio;
     }
 
-    /// <summary>Grants the bonus of a level reached and announces it.</summary>
+    /// <summary>Announces the bonus of a level reached; the run's end has granted and stored it already.</summary>
     public void ApplyLevelUpBonusToText(int _newlevel)
     {
         UiSound.Play(levelUpClip, LevelUpVolume);
@@ -356,21 +367,9 @@ public class MainUIManager : Component
             Log.Warning($"レベル{_newlevel}のレベルボーナスがありません");
             return;
         }
-        var bonus = list[_newlevel - 1];
-        _addCost += bonus.getCost;
-        var catalogue = Catalogue;
-        if (bonus.getSkills != null && catalogue != null)
-        {
-            foreach (var skill in bonus.getSkills)
-            {
-                var entry = catalogue.lv1Skills.FirstOrDefault(s => ReferenceEquals(s.skillData, skill));
-                if (entry == null || entry.LearnedNum >= entry.MaxLearnNum) continue;
-                entry.LearnedNum += 1;
-                if (getSkillText != null) getSkillText.Value = getSkillText.Value + entry.skillData.displayName + "LV1\n";
-                DataManager.SetIsLearnNewSkill(true);
-            }
-        }
-        catalogue?.SaveSkillDataList();
+        _addCost += list[_newlevel - 1].getCost;
+        foreach (var entry in gameManager?.Reward?.LearnedAt(_newlevel) ?? [])
+            if (getSkillText != null) getSkillText.Value = getSkillText.Value + entry.skillData.displayName + "LV1\n";
         if (_addCost > 0) SetText(costUpText, _addCost.ToString(CultureInfo.InvariantCulture) + CostUpSuffix);
     }
 

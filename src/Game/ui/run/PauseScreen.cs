@@ -1,0 +1,27 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>The pause panel the run controller opens: resume, restart, back home, and the volume window when the game has one.</summary>
+public static class PauseScreen
+{
+    public static void Build(Transform parent, MainUIManager ui)
+    {
+        var canvas = ScreenCanvas.Build(parent, "OptionCanvas", 20);
+        ScreenCanvas.Dim(canvas, 0.55f);
+        var root = ScreenCanvas.SafeArea(canvas);
+        bool hasVolume = RunLinks.HasOptionWindow;
+        var panel = Panel.Build(root, "OptionPanel", new Vector2(760, hasVolume ? 780 : 640));
+        Panel.Title(panel, "ポーズ");
+
+        WideButton.Build(panel, "ResumeButton", "つづける", HudArt.Play, "Esc", Palette.Mint, new Vector2(0, -170))
+            .OnClick.AddListener(() => ui.gameManager?.OnResumeButton());
+        WideButton.Build(panel, "RestartButton", "リスタート", HudArt.Restart, "R", Palette.Orange, new Vector2(0, -310))
+            .OnClick.AddListener(() => ui.gameManager?.OnRestartButton());
+        WideButton.Build(panel, "BackHomeButton", "ホームへ戻る", HudArt.Home, "H", Palette.Sky, new Vector2(0, -450))
+            .OnClick.AddListener(() => RunLinks.BackHome(ui.gameManager));
+        if (hasVolume)
+            WideButton.Build(panel, "VolumeButton", "音量設定", null, null, Palette.Slate, new Vector2(0, -590))
+                .OnClick.AddListener(RunLinks.OpenOptionWindow);
+    }
+}
