@@ -72,8 +72,8 @@ public partial class GachaManager : Component
     /// </summary>
     public Func<int, int, int> randomRange = UniformRandom.Range;
 
-    /// <summary>Loads the presentation scene once the draw is saved; the home screen's loader when it sets one.</summary>
-    public Action loadGachaScene = () => SceneManager.LoadScene(GameScenes.Gacha);
+    /// <summary>Loads the presentation scene, behind the loading screen, once the draw is saved.</summary>
+    public Action loadGachaScene = () => SceneLoader.Load(GameScenes.Gacha);
 
     // Set by the first confirmation: the scene change that follows ends this object, so a second press
     // before it (a double click, a key held down) draws and charges nothing.
@@ -136,6 +136,12 @@ public partial class GachaManager : Component
         if (isDeciding)
         {
             Log.Debug("ガチャは決定済みのため、二度目の決定は無視します");
+            return;
+        }
+        if (SceneLoader.IsLoading)
+        {
+            // The scene is already being left: a draw now would be saved and then shown nowhere.
+            Log.Debug("画面遷移中のため、ガチャを行いません");
             return;
         }
         var type = DataManager.selectedGachaNum;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Analytics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Storage;
 using Engine.UI;
 using TypeData;
@@ -291,6 +292,38 @@ public class GachaManagerTests : IDisposable
         Assert.True(gacha.IsDeciding);
         // Confirming turned the button off; selecting again while the draw is on its way keeps it off.
         Assert.Equal(new[] { true, false, false }, confirmStates);
+    }
+
+    [Fact]
+    public void A_confirmed_draw_goes_to_the_show_behind_the_loading_screen_and_nothing_draws_on_the_way()
+    {
+        var host = new HeadlessHost(0.05f);
+        int shows = 0;
+        SceneManager.Register(GameScenes.Gacha, _ => shows++);
+        Hold(coins: 30);
+        foreach (int r in new[] { 10, 0, 10, 0 }) script.Enqueue(r);
+        GachaManager Manager()
+        {
+            var g = new SceneObject("GachaManager").AddComponent<GachaManager>();
+            g.skillDataList = catalogue;
+            g.randomRange = Scripted;
+            return g;
+        }
+
+        var first = Manager();
+        first.SetGachaData((int)GachaType.OneCoinGacha);
+        first.OnDecideGachaButton();
+        Assert.True(SceneLoader.IsLoading);
+        Assert.Equal(GameScenes.Gacha, SceneLoader.Target);
+
+        var second = Manager();
+        second.SetGachaData((int)GachaType.OneCoinGacha);
+        second.OnDecideGachaButton();
+
+        host.RunUntil(() => !SceneLoader.IsLoading, 200);
+        Assert.Equal(1, shows);
+        Assert.Equal(20, DataManager.GetCoin());
+        Assert.Equal(2, script.Count);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class GachaSceneTests : IDisposable
             IsChangeCrystal = crystals,
         };
 
-    GachaSceneObjects Open(params GachaManager.GachaResult[] results)
+    GachaStagingManager Open(params GachaManager.GachaResult[] results)
     {
         DataManager.gachaResults = results.ToList();
         DataManager.lastScene = SceneEnum.Home;
@@ -56,6 +56,8 @@ public sealed class GachaSceneTests : IDisposable
 
     /// <summary>Runs the scene on to <paramref name="seconds"/> after it started.</summary>
     void RunTo(float seconds) => host.RunUntil(() => Time.TimeSinceStart >= seconds, 1000);
+
+    static GachaResultReveal Reveal(GachaStagingManager staging) => staging.GetComponent<GachaResultReveal>()!;
 
     int WhiteOuts => log.Messages.Count(m => m == "白転開始");
 
@@ -69,9 +71,8 @@ public sealed class GachaSceneTests : IDisposable
     [Fact]
     public void A_single_draw_shows_its_star_at_the_centre_anchor()
     {
-        var scene = Open(Result(2));
+        var staging = Open(Result(2));
 
-        var staging = scene.Staging;
         var star = Assert.Single(staging.Stars);
         Assert.Same(staging.starTargetList[0], star.Transform.Parent);
         var centre = staging.starTargetList[GachaStagingManager.CentreAnchor].SceneObject.RectTransform();
@@ -83,9 +84,8 @@ public sealed class GachaSceneTests : IDisposable
     public void A_ten_draw_puts_its_stars_on_anchors_0_to_9_in_draw_order_with_the_template_of_each_tier()
     {
         int[] tiers = [0, 1, 0, 2, 0, 0, 1, 0, 0, 0];
-        var scene = Open(tiers.Select(t => Result(t)).ToArray());
+        var staging = Open(tiers.Select(t => Result(t)).ToArray());
 
-        var staging = scene.Staging;
         Assert.Equal(Enumerable.Range(0, 10).Select(i => staging.starTargetList[i]), staging.Stars.Select(s => s.Transform.Parent));
         Assert.Equal(tiers, staging.Stars.Select(s => s.GetComponent<GachaStar>()!.tier));
         // Ten anchors stay where they were: none was moved to the centre.
@@ -99,7 +99,7 @@ public sealed class GachaSceneTests : IDisposable
     [InlineData(2, "<sprite=2>+20")]
     public void A_converted_skill_shows_its_crystals_by_tier_and_no_new_mark(int tier, string expected)
     {
-        var panel = Assert.Single(Open(Result(tier, crystals: true)).Staging.Panels);
+        var panel = Assert.Single(Open(Result(tier, crystals: true)).Panels);
 
         Assert.Equal(expected, panel.CrystalChangedText!.Value);
         Assert.False(panel.NewIconObj!.ActiveSelf);
@@ -111,7 +111,7 @@ public sealed class GachaSceneTests : IDisposable
     [Fact]
     public void A_first_time_skill_shows_the_new_mark_its_icon_and_name_and_no_crystals()
     {
-        var panel = Assert.Single(Open(Result(0, isNew: true, name: "スタミナ節約")).Staging.Panels);
+        var panel = Assert.Single(Open(Result(0, isNew: true, name: "スタミナ節約")).Panels);
 
         Assert.True(panel.NewIconObj!.ActiveSelf);
         Assert.Equal("", panel.CrystalChangedText!.Value);
@@ -144,13 +144,13 @@ public sealed class GachaSceneTests : IDisposable
 
         RunTo(11.05f);
         Assert.Equal(1, WhiteOuts);
-        Assert.True(scene.Staging.isSkip);
-        Assert.True(scene.Staging.whiteOutTween!.IsPlaying);
-        Assert.True(scene.Screen.Show.ActiveSelf);
+        Assert.True(scene.isSkip);
+        Assert.True(scene.whiteOutTween!.IsPlaying);
+        Assert.True(scene.LoadObject!.ActiveSelf);
 
         RunTo(12f);
-        Assert.False(scene.Screen.Show.ActiveSelf);
-        Assert.True(scene.Screen.Result.ActiveSelf);
+        Assert.False(scene.LoadObject!.ActiveSelf);
+        Assert.True(scene.ResultObject!.ActiveSelf);
     }
 
     [Fact]
@@ -159,47 +159,48 @@ public sealed class GachaSceneTests : IDisposable
         var scene = Open(Result(0));
         RunTo(2f);
 
-        scene.Screen.SkipButton.Press();
-        scene.Screen.SkipButton.Press();
+        scene.skippButton!.Press();
+        scene.skippButton!.Press();
         Assert.Equal(1, WhiteOuts);
         Assert.True(MusicPlayer.Instance.IsFadingOut);
 
         RunTo(12f);
         Assert.Equal(1, WhiteOuts);
-        Assert.True(scene.Reveal.IsRevealed);
+        Assert.True(Reveal(scene).IsRevealed);
     }
 
     [Fact]
     public void The_skip_button_is_there_from_the_first_frame_of_the_show()
     {
         var scene = Open(Result(0));
-        Assert.True(scene.Screen.SkipButton.SceneObject.ActiveInHierarchy);
-        Assert.True(scene.Screen.SkipButton.Interactable);
+        Assert.True(scene.skippButton!.SceneObject.ActiveInHierarchy);
+        Assert.True(scene.skippButton!.Interactable);
     }
 
     [Fact]
     public void The_panels_spring_in_one_by_one_then_the_way_back_appears_and_leads_home()
     {
         var scene = Open(Result(0), Result(2), Result(1));
-        scene.Screen.SkipButton.Press();
-        host.RunUntil(() => scene.Reveal.IsRevealed, 100);
+        scene.skippButton!.Press();
+        host.RunUntil(() => Reveal(scene).IsRevealed, 100);
 
-        var back = scene.Screen.BackButton.SceneObject;
-        Assert.Equal(0, scene.Reveal.PanelsShown);
+        var back = Reveal(scene).backButton!;
+        Assert.Equal(0, Reveal(scene).PanelsShown);
         Assert.False(back.ActiveSelf);
 
         var counts = new List<int>();
         for (int i = 0; i < 30; i++)
         {
             host.Step();
-            if (counts.Count == 0 || counts[^1] != scene.Reveal.PanelsShown) counts.Add(scene.Reveal.PanelsShown);
+            if (counts.Count == 0 || counts[^1] != Reveal(scene).PanelsShown) counts.Add(Reveal(scene).PanelsShown);
         }
         Assert.Equal(new[] { 0, 1, 2, 3 }, counts);
         // The top tier chimes brighter.
         Assert.Equal(new[] { "SE/CountUp", "SE/GachaRankUp", "SE/CountUp" }, heard.TakeLast(3).Select(c => c?.Name));
         Assert.True(back.ActiveSelf);
 
-        scene.Screen.BackButton.Press();
+        back.GetComponent<Button>()!.Press();
+        host.RunUntil(() => !SceneLoader.IsLoading, 200);
         host.Step();
         Assert.Equal(1, homeLoads);
         Assert.Equal(SceneEnum.Gacha, DataManager.lastScene);
@@ -209,7 +210,7 @@ public sealed class GachaSceneTests : IDisposable
     public void Higher_tiers_rank_up_before_the_burst_and_the_lowest_never_does()
     {
         var scene = Open(Result(0), Result(1), Result(2));
-        var stars = scene.Staging.Stars.Select(s => s.GetComponent<GachaStar>()!).ToList();
+        var stars = scene.Stars.Select(s => s.GetComponent<GachaStar>()!).ToList();
 
         RunTo(7.5f);
         Assert.Equal(new[] { 0, 0, 0 }, stars.Select(s => s.ShownRank));
@@ -222,7 +223,7 @@ public sealed class GachaSceneTests : IDisposable
     public void A_scene_opened_without_a_draw_shows_no_star_and_no_panel()
     {
         var scene = Open();
-        Assert.Empty(scene.Staging.Stars);
-        Assert.Empty(scene.Staging.Panels);
+        Assert.Empty(scene.Stars);
+        Assert.Empty(scene.Panels);
     }
 }

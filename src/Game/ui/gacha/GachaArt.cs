@@ -17,9 +17,6 @@ public static class GachaArt
     public const string Ring = "gacha_ring";
     public static readonly string[] Frames = ["gacha_frame0", "gacha_frame1", "gacha_frame2"];
 
-    /// <summary>The colour of each tier: warm bronze, bright silver-blue, gold.</summary>
-    public static readonly Color[] TierColors = [Color.FromHex("#F0A36B"), Color.FromHex("#8FD3FF"), Color.FromHex("#FFD84A")];
-
     static readonly Dictionary<string, Func<Sprite>> makers = new(StringComparer.Ordinal)
     {
         [Sky] = DrawSky,

@@ -15,6 +15,7 @@ public sealed class GachaResultReveal : Component
     public const float FirstPanelAt = 0.3f;
     public const float PanelStagger = 0.14f;
     public const float PanelSeconds = 0.35f;
+    public const float SingleScale = 1.35f;
 
     public GachaStagingManager? staging;
     public Image? whiteOut;
@@ -50,6 +51,8 @@ public sealed class GachaResultReveal : Component
         staging.ResultObject?.SetActive(true);
         revealedFor = 0f;
         foreach (var panel in staging.Panels) panel.Transform.LocalScale = Vector3.Zero;
+        // A single result stands alone in the middle, a size up.
+        if (staging.Panels.Count == 1 && staging.resultPanelTarget is { } grid) grid.LocalScale = new Vector3(SingleScale, SingleScale, 1f);
         Pose();
     }
 

@@ -5,16 +5,12 @@ using Engine.Tweening;
 using Engine.UI;
 using TypeData;
 
-/// <summary>The parts of the built gacha screen that the scene wires together.</summary>
-public sealed record GachaScreenParts(
-    SceneObject Show, SceneObject Result, List<Transform> StarTargets, Button SkipButton,
-    Transform ResultPanelTarget, Image WhiteOut, TweenAnimation WhiteOutTween, Button BackButton,
-    GachaShowLook Look);
-
 /// <summary>
-/// Builds the gacha scene's screen on a 1920 × 1080 reference: the show part (night sky, magic circle, rays,
-/// twinkles, eleven star anchors, the skip button), the result part (title, the grid of result panels, the way
-/// back) and the white-out over both. The star and result panel templates are built here too.
+/// Builds the gacha scene's screen under a parent, on the 1920 × 1080 reference: the show part (night sky, magic
+/// circle, rays, twinkles, eleven star anchors, the skip button), the result part (title, the grid of result
+/// panels, the way back) and the white-out over both. Returns the show's controller with its references filled
+/// from the layout; the scene gives it the templates and the sounds. The star and result panel templates are
+/// built here too.
 /// </summary>
 public static class GachaScreen
 {
@@ -25,16 +21,7 @@ public static class GachaScreen
     public const string ResultTitle = "ガチャ結果";
     public const string NewMark = "NEW!";
 
-    static readonly Color Ink = Color.FromHex("#2B2340");
-    static readonly Color Gold = Color.FromHex("#FFC93C");
-    static readonly Color Berry = Color.FromHex("#FF5A7A");
-    static readonly Color Sky = Color.FromHex("#3FA9F5");
-    static readonly Color Muted = Color.FromHex("#8A84A3");
-    static readonly Color Violet = Color.FromHex("#7B5CD6");
-    static readonly Color Chip = new(0.08f, 0.06f, 0.2f, 0.6f);
-    static readonly Color Night = Color.FromHex("#1B1147");
-
-    /// <summary>Where the ten stars of a ten-draw stand, in draw order: two rows of five.</summary>
+    /// <summary>Where the ten stars of a ten-draw stand, in draw order (two rows of five); the last is the centre.</summary>
     public static readonly Vector2[] StarPositions =
     [
         new(-640, 170), new(-320, 170), new(0, 170), new(320, 170), new(640, 170),
@@ -51,47 +38,102 @@ public static class GachaScreen
         _ => "スキルガチャ",
     };
 
-    public static GachaScreenParts Build(Transform parent, GachaType drawn)
-    {
-        GachaArt.RegisterAll();
-        var sky = Ui.Image(parent, "Sky", GachaArt.Sky, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        sky.RectTransform.Stretch();
-        sky.RaycastTarget = false;
+    /// <summary>Every fixed text of the screen (the font bakes these glyphs).</summary>
+    public static readonly string[] Texts =
+    [
+        SkipLabel + "  ▶▶", BackLabel, ResultTitle, NewMark, "<sprite=2>+0123456789",
+        .. Enum.GetValues<GachaType>().Select(DrawCaption),
+    ];
 
-        var show = Ui.Fill(parent, "Show").SceneObject;
+    public static GachaStagingManager Build(Transform parent)
+    {
+        GachaStagingManager? staging = null;
+        Runtime.Batch(() =>
+        {
+            Glyphs.Require(Texts);
+            GachaArt.RegisterAll();
+            staging = new SceneObject("GachaStagingManager", parent).AddComponent<GachaStagingManager>();
+            staging.SceneObject.AddComponent<FPSSetting>().fps = ShowFrameRate;
+            var canvas = ScreenCanvas.Build(parent, "GachaCanvas", 0);
+            var sky = Ui.Fill(canvas.Transform, "Sky").SceneObject.AddComponent<Image>();
+            sky.SpriteName = GachaArt.Sky;
+            sky.RaycastTarget = false;
+
+            var look = BuildShow(canvas, out var anchors, out var skip);
+            var back = BuildResult(canvas);
+            var white = BuildWhiteOut(parent);
+
+            ScreenWiring.Fill(staging, parent);
+            staging.skippButton = skip;
+            staging.starTargetList = anchors;
+            staging.starFrameList = GachaArt.Frames.Select(SpriteLibrary.Find).ToList();
+
+            var reveal = staging.SceneObject.AddComponent<GachaResultReveal>();
+            reveal.staging = staging;
+            reveal.whiteOut = white;
+            reveal.backButton = back.SceneObject;
+
+            var keys = new SceneObject("GachaKeys", parent);
+            KeyButtonBinding.Bind(keys, skip.SceneObject, Key.S, PadButton.Start, Key.Escape);
+            KeyButtonBinding.Bind(keys, back.SceneObject, Key.Enter, PadButton.South, Key.Space);
+        });
+        return staging!;
+    }
+
+    /// <summary>The show asks for smooth frames: its stars and rays move all the time.</summary>
+    public const int ShowFrameRate = 60;
+
+    static GachaShowLook BuildShow(Canvas canvas, out List<Transform> anchors, out Button skip)
+    {
+        var show = Ui.Fill(canvas.Transform, "LoadObject");
         var look = BuildBackdrop(show.Transform);
         var field = Ui.Fill(show.Transform, "StarTargets");
-        var targets = StarPositions
+        anchors = StarPositions
             .Select((p, i) => (Transform)Ui.Node(field.Transform, $"StarTarget{i}", new Vector2(0.5f, 0.5f), p, new Vector2(200, 200)).Transform)
             .ToList();
-        foreach (var t in targets) t.SceneObject.RectTransform().Pivot = new Vector2(0.5f, 0.5f);
+        foreach (var t in anchors) t.SceneObject.RectTransform().Pivot = new Vector2(0.5f, 0.5f);
 
-        var caption = Ui.Image(show.Transform, "DrawCaption", "button", Chip, new Vector2(0, 1), new Vector2(48, -40), new Vector2(520, 96));
+        var safe = ScreenCanvas.SafeArea(canvas);
+        safe.SetParent(show.Transform, keepWorld: false);
+        var caption = Ui.Image(safe, "DrawCaption", "button", Palette.Night.WithAlpha(0.7f), new Vector2(0, 1), new Vector2(48, -40), new Vector2(520, 96));
         caption.RaycastTarget = false;
-        Ui.Label(caption.Transform, DrawCaption(drawn), 44f, Color.White);
+        look.caption = ScreenText.Bold(caption.Transform, "Caption", "", 44f, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 96));
 
-        var skip = Ui.Button(show.Transform, SkipButtonName, "", Color.White.WithAlpha(0.92f), new Vector2(1, 1), new Vector2(-48, -40), new Vector2(300, 96));
-        var skipLabel = Ui.Text(skip.Transform, "Label", SkipLabel + "  ▶▶", 42f, Ink, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 96), FontWeight.Bold);
-        skipLabel.RaycastTarget = false;
+        skip = Ui.Button(safe, SkipButtonName, "", Color.White.WithAlpha(0.92f), new Vector2(1, 1), new Vector2(-48, -40), new Vector2(300, 96));
+        ScreenText.Bold(skip.Transform, "Label", SkipLabel + "  ▶▶", 42f, Palette.Ink, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 96));
+        return look;
+    }
 
-        var result = Ui.Fill(parent, "Result").SceneObject;
+    static Button BuildResult(Canvas canvas)
+    {
+        var result = Ui.Fill(canvas.Transform, "ResultObject").SceneObject;
         var halo = Centred(result.Transform, "Halo", HudArt.Glow, 1500);
-        halo.Color = new Color(0.8f, 0.65f, 1f, 0.35f);
-        var title = Ui.Text(result.Transform, "Title", ResultTitle, 72f, Gold, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 110), FontWeight.Bold);
-        Outline(title, Night, 5);
-        var grid = Ui.Node(result.Transform, "ResultPanels", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1760, 800));
+        halo.Color = Palette.Tiers[1].WithAlpha(0.3f);
+        var safe = ScreenCanvas.SafeArea(canvas);
+        safe.SetParent(result.Transform, keepWorld: false);
+        var title = ScreenText.Bold(safe, "Title", ResultTitle, 72f, Palette.Gold, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 110));
+        ScreenText.Outline(title, Palette.Night, 5);
+        var grid = Ui.Node(safe, "ResultPanelTarget", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1760, 800));
         grid.Pivot = new Vector2(0.5f, 0.5f);
         var layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(300, 370);
         layout.Spacing = new Vector2(40, 36);
         layout.ColumnCount = 5;
         layout.ChildAlignment = Alignment.MiddleCenter;
-        var back = Ui.Button(result.Transform, BackButtonName, BackLabel, Sky, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(440, 110), 48f, Color.White);
+        var back = Ui.Button(safe, BackButtonName, BackLabel, Palette.Sky, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(440, 110), 48f, Palette.OnDark);
+        var scope = result.AddComponent<FocusScope>();
+        scope.CancelButton = back;
+        scope.FirstSelected = back;
         result.SetActive(false);
+        return back;
+    }
 
-        var cover = Ui.Canvas("WhiteOutCanvas", sortOrder: 50);
-        var white = Ui.Image(cover.Transform, "WhiteOut", "white", Color.White.WithAlpha(0f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        white.RectTransform.Stretch();
+    static Image BuildWhiteOut(Transform parent)
+    {
+        var cover = ScreenCanvas.Build(parent, "WhiteOutCanvas", 50);
+        var white = Ui.Fill(cover.Transform, "WhiteOutTween").SceneObject.AddComponent<Image>();
+        white.SpriteName = "white";
+        white.Color = Color.White.WithAlpha(0f);
         white.RaycastTarget = false;
         var tween = white.SceneObject.AddComponent<TweenAnimation>();
         tween.Kind = TweenKind.Fade;
@@ -99,8 +141,7 @@ public static class GachaScreen
         tween.To = Vector3.One;
         tween.Duration = 0.5f;
         tween.Ease = Ease.InQuad;
-
-        return new GachaScreenParts(show, result, targets, skip, grid.Transform, white, tween, back, look);
+        return white;
     }
 
     static GachaShowLook BuildBackdrop(Transform show)
@@ -165,7 +206,7 @@ public static class GachaScreen
         root.Pivot = new Vector2(0.5f, 0.5f);
         var panel = root.SceneObject.AddComponent<ResultPanel>();
         var rare = Centred(root.Transform, "RareGlow", HudArt.Glow, 560);
-        rare.Color = GachaArt.TierColors[2].WithAlpha(0.8f);
+        rare.Color = Palette.Tiers[2].WithAlpha(0.8f);
         panel.RareGlow = rare.SceneObject;
         var frame = Ui.Image(root.Transform, "Frame", GachaArt.Frames[0], Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         frame.RectTransform.Stretch();
@@ -191,27 +232,20 @@ public static class GachaScreen
         icon.RaycastTarget = false;
         panel.SkillIconImage = icon;
 
-        panel.SkillNameText = Ui.Text(root.Transform, "SkillName", "", 34f, Ink, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(268, 50), FontWeight.Bold);
-        panel.EffectText = Ui.Text(root.Transform, "EffectText", "", 24f, Muted, Alignment.UpperCenter, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(264, 62));
+        panel.SkillNameText = Ui.Text(root.Transform, "SkillName", "", 34f, Palette.Ink, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(268, 50), FontWeight.Bold);
+        panel.EffectText = Ui.Text(root.Transform, "EffectText", "", 24f, Palette.Muted, Alignment.UpperCenter, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(264, 62));
 
-        var badge = Ui.Image(root.Transform, "CrystalBadge", "button", Violet, new Vector2(1, 1), new Vector2(14, 14), new Vector2(136, 56));
+        var badge = Ui.Image(root.Transform, "CrystalBadge", "button", Palette.Crystal, new Vector2(1, 1), new Vector2(14, 14), new Vector2(136, 56));
         badge.RectTransform.SetPivotKeepingPlace(new Vector2(0.5f, 0.5f));
         badge.RaycastTarget = false;
-        panel.CrystalChangedText = Ui.Label(badge.Transform, "", 32f, Color.White);
+        panel.CrystalChangedText = Ui.Label(badge.Transform, "", 32f, Palette.OnDark);
         panel.CrystalBadge = badge.SceneObject;
 
-        var mark = Ui.Image(root.Transform, "NewIcon", "button", Berry, new Vector2(0, 1), new Vector2(-14, 14), new Vector2(128, 56));
+        var mark = Ui.Image(root.Transform, "NewIcon", "button", Palette.Berry, new Vector2(0, 1), new Vector2(-14, 14), new Vector2(128, 56));
         mark.RectTransform.SetPivotKeepingPlace(new Vector2(0.5f, 0.5f));
         mark.RaycastTarget = false;
-        Ui.Label(mark.Transform, NewMark, 34f, Color.White);
+        Ui.Label(mark.Transform, NewMark, 34f, Palette.OnDark);
         panel.NewIconObj = mark.SceneObject;
         return root.SceneObject;
     });
-
-    static void Outline(Text text, Color color, float width)
-    {
-        var o = text.SceneObject.AddComponent<Outline>();
-        o.EffectColor = color;
-        o.EffectDistance = new Vector2(width, -width);
-    }
 }

@@ -13,10 +13,16 @@ public sealed class GachaShowLook : Component
     public Image? centreGlow;
     public List<Image> rays = new();
     public List<Image> twinkles = new();
+    /// <summary>Names the draw that led here.</summary>
+    public Text? caption;
 
     float elapsed;
 
-    protected override void Start() => Pose(0f);
+    protected override void Start()
+    {
+        if (caption != null) caption.Value = GachaScreen.DrawCaption(DataManager.selectedGachaNum);
+        Pose(0f);
+    }
 
     protected override void Update()
     {
@@ -35,7 +41,7 @@ public sealed class GachaShowLook : Component
             float s = 0.85f + 0.15f * arrive + 0.12f * build;
             magicCircle.Transform.LocalEulerAngles = new Vector3(0f, 0f, -turn);
             magicCircle.Transform.LocalScale = new Vector3(s, s, 1f);
-            magicCircle.Color = Color.Lerp(GachaArt.TierColors[1], Color.White, build).WithAlpha(arrive * (0.3f + 0.5f * build));
+            magicCircle.Color = Color.Lerp(Palette.Tiers[1], Color.White, build).WithAlpha(arrive * (0.3f + 0.5f * build));
         }
         if (centreGlow != null)
         {

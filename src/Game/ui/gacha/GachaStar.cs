@@ -162,7 +162,7 @@ public sealed class GachaStar : Component
     // The top tier's glow runs through the rainbow; the others keep their colour.
     static Color RankColor(int rank, float t)
     {
-        if (rank < 2) return GachaArt.TierColors[rank];
+        if (rank < 2) return Palette.Tiers[rank];
         float h = MathUtil.Repeat(t * 0.8f, 1f) * 6f;
         float x = 1f - MathF.Abs(h % 2f - 1f);
         var (r, g, b) = (int)h switch
@@ -174,6 +174,6 @@ public sealed class GachaStar : Component
             4 => (x, 0f, 1f),
             _ => (1f, 0f, x),
         };
-        return Color.Lerp(new Color(r, g, b), GachaArt.TierColors[2], 0.35f);
+        return Color.Lerp(new Color(r, g, b), Palette.Tiers[2], 0.35f);
     }
 }
