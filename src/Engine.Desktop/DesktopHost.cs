@@ -21,7 +21,7 @@ public interface IDesktopLayer
 /// <summary>How the window runs. Layers are loaded and drawn in list order and unloaded in reverse.</summary>
 public sealed class DesktopHostOptions
 {
-    public string Title { get; set; } = "Velmora Runner";
+    public string Title { get; set; } = "";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     /// <summary>Frame rate from the command line; null honours the player's choice or the game's request (read every frame, see <see cref="Time.ResolveFrameRate"/>).</summary>

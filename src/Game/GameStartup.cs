@@ -32,24 +32,28 @@ public static class GameStartup
 
     public static void Start(GameStartupOptions options)
     {
-        DataDir = DataFolder.Resolve(options.DataDir);
+        DataDir = GameIdentity.ResolveDataDir(options.DataDir);
         try { Directory.CreateDirectory(DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new StartupException($"Cannot use the data folder {DataDir}: {e.Message}", e); }
 
         AttachLog(options);
-        ContentDir = options.ContentDir ?? FindContentDir();
+        try { ContentDir = RunContent.FindRoot(options.ContentDir); }
+        catch (ContentException e) { throw new StartupException($"The game's content folder was not found: {e.Message}", e); }
+        // The fonts come from the same folder (a test's small content folder may have none).
+        if (Directory.Exists(Path.Combine(ContentDir, "fonts"))) ContentPaths.Root = ContentDir;
 
         try { KeyValueStore.OpenForDataDir(DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new StartupException(e.Message, e); }
 
-        AnalyticsService.Current = AnalyticsClient.ForDataFolder(DataDir);
+        AnalyticsService.Current = AnalyticsClient.ForDataFolder(DataDir, GameIdentity.AnalyticsEndpointVariable);
 
         ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameStartup).Assembly);
 
         Sounds.SoundCatalogue.Register();
+        HudArt.RegisterAll();
         LoadContent(ContentDir);
         LookSetup.RegisterAssets();
         GameScenes.RegisterAll();
@@ -89,18 +93,5 @@ public static class GameStartup
             stderrSink = new StderrLogSink(options.DebugToStderr ? LogLevel.Debug : LogLevel.Warning);
             Log.AddSink(stderrSink);
         }
-    }
-
-    /// <summary>The content folder copied beside the program, or the repository's when run from a source tree.</summary>
-    public static string FindContentDir()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Runner.slnx"))) return candidate;
-        }
-        throw new StartupException($"The game's content folder was not found (looked in {beside}).");
     }
 }

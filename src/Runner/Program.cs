@@ -17,7 +17,7 @@ if (options.DumpSave)
 {
     try
     {
-        KeyValueStore.OpenForDataDir(options.DataDir);
+        KeyValueStore.OpenForDataDir(GameIdentity.ResolveDataDir(options.DataDir));
         Console.WriteLine(SaveDump.ToJson());
         return 0;
     }
@@ -99,6 +99,7 @@ try
 
     var window = new DesktopHostOptions
     {
+        Title = GameIdentity.Title,
         FpsOverride = options.Fps,
         FrameLimit = options.Frames,
         ScreenshotPath = options.Screenshot,

@@ -13,8 +13,11 @@ public sealed class AnalyticsClientOptions
     /// <summary>The outbox file: one JSON object a line, the events not yet accepted by an endpoint.</summary>
     public required string OutboxPath { get; init; }
 
-    /// <summary>Where to post events; when null the environment variable is asked; when neither is set nothing is sent.</summary>
+    /// <summary>Where to post events; when null <see cref="EndpointVariable"/> is asked; when neither is set nothing is sent.</summary>
     public string? Endpoint { get; init; }
+
+    /// <summary>The environment variable that may name the endpoint (the application's own name for it).</summary>
+    public string? EndpointVariable { get; init; }
 
     /// <summary>Events posted in one request.</summary>
     public int BatchSize { get; init; } = 50;
@@ -33,7 +36,6 @@ public sealed class AnalyticsClientOptions
 /// </summary>
 public sealed class AnalyticsClient : IAnalyticsService, IDisposable
 {
-    public const string EndpointVariable = "VELMORA_ANALYTICS_ENDPOINT";
     public const string OutboxFileName = "analytics-outbox.jsonl";
 
     static readonly JsonSerializerOptions LineOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
@@ -50,7 +52,7 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
     {
         OutboxPath = Path.GetFullPath(options.OutboxPath);
         batchSize = Math.Max(1, options.BatchSize);
-        Endpoint = ResolveEndpoint(options.Endpoint);
+        Endpoint = ResolveEndpoint(options.Endpoint, options.EndpointVariable);
         if (Endpoint != null)
         {
             http = options.Handler != null ? new HttpClient(options.Handler, disposeHandler: false) : new HttpClient();
@@ -58,14 +60,16 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
         }
     }
 
-    /// <summary>The client for a data folder: outbox "analytics-outbox.jsonl" there, endpoint from the setting or the environment.</summary>
-    public static AnalyticsClient ForDataFolder(string dataDir, string? endpointSetting = null) =>
-        new(new AnalyticsClientOptions { OutboxPath = Path.Combine(dataDir, OutboxFileName), Endpoint = endpointSetting });
+    /// <summary>The client for a data folder: outbox "analytics-outbox.jsonl" there, endpoint from the setting or the environment variable.</summary>
+    public static AnalyticsClient ForDataFolder(string dataDir, string? endpointVariable = null, string? endpointSetting = null) =>
+        new(new AnalyticsClientOptions { OutboxPath = Path.Combine(dataDir, OutboxFileName), Endpoint = endpointSetting, EndpointVariable = endpointVariable });
 
-    /// <summary>The setting when given, else <see cref="EndpointVariable"/>; an address that is not http(s) is ignored with a warning.</summary>
-    public static Uri? ResolveEndpoint(string? setting)
+    /// <summary>The setting when given, else the environment variable; an address that is not http(s) is ignored with a warning.</summary>
+    public static Uri? ResolveEndpoint(string? setting, string? variable)
     {
-        string? text = string.IsNullOrWhiteSpace(setting) ? Environment.GetEnvironmentVariable(EndpointVariable) : setting;
+        string? text = string.IsNullOrWhiteSpace(setting)
+            ? (string.IsNullOrEmpty(variable) ? null : Environment.GetEnvironmentVariable(variable))
+            : setting;
         if (string.IsNullOrWhiteSpace(text)) return null;
         if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             return uri;

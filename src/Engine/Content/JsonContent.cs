@@ -8,9 +8,15 @@ namespace Engine.Content;
 /// <summary>JSON options shared by every content file: vectors as arrays, colours as "#RRGGBB", assets by name.</summary>
 public static class JsonContent
 {
-    public static readonly JsonSerializerOptions Options = Create();
+    public static readonly JsonSerializerOptions Options = Create([]);
 
-    static JsonSerializerOptions Create()
+    /// <summary>
+    /// The options for a file that defines assets of the given kinds: there they are written out in full, while
+    /// assets of other kinds are still referred to by name.
+    /// </summary>
+    public static JsonSerializerOptions OptionsDefining(params Type[] defined) => Create(defined);
+
+    static JsonSerializerOptions Create(Type[] defined)
     {
         var o = new JsonSerializerOptions
         {
@@ -25,7 +31,7 @@ public static class JsonContent
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new EulerQuaternionConverter());
         o.Converters.Add(new ColorConverter());
-        o.Converters.Add(new AssetReferenceConverterFactory());
+        o.Converters.Add(new AssetReferenceConverterFactory(defined));
         return o;
     }
 
@@ -137,10 +143,10 @@ public static class JsonContent
         public override void Write(Utf8JsonWriter w, Color c, JsonSerializerOptions o) => w.WriteStringValue(c.ToHex());
     }
 
-    /// <summary>Fields whose type is a registered kind of asset are written as the asset's name.</summary>
-    sealed class AssetReferenceConverterFactory : JsonConverterFactory
+    /// <summary>Fields whose type is a registered kind of asset (other than the kinds a file defines) are written as the asset's name.</summary>
+    sealed class AssetReferenceConverterFactory(Type[] defined) : JsonConverterFactory
     {
-        public override bool CanConvert(Type t) => !t.IsValueType && t != typeof(string) && AssetRegistry.Handles(t);
+        public override bool CanConvert(Type t) => !t.IsValueType && t != typeof(string) && !defined.Contains(t) && AssetRegistry.Handles(t);
 
         public override JsonConverter CreateConverter(Type t, JsonSerializerOptions o) =>
             (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(t))!;

@@ -18,9 +18,9 @@ public static class KeyValueStore
     /// Opens (or creates) the save database in <paramref name="dataDir"/>, or in the user data folder when it is null,
     /// and makes it <see cref="Current"/>. The store that was current before is disposed if it can be.
     /// </summary>
-    public static SqliteKeyValueStore OpenForDataDir(string? dataDir)
+    public static SqliteKeyValueStore OpenForDataDir(string dataDir)
     {
-        var store = SqliteKeyValueStore.OpenInFolder(DataFolder.Resolve(dataDir));
+        var store = SqliteKeyValueStore.OpenInFolder(dataDir);
         var previous = current;
         current = store;
         if (!ReferenceEquals(previous, store) && previous is IDisposable d) d.Dispose();

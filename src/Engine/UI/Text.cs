@@ -4,9 +4,9 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>
-/// A text element: Japanese and Latin text in the game's font, wrapped inside the rectangle, with explicit
-/// line breaks and inline icons (<c>&lt;sprite=0&gt;</c> coin, <c>&lt;sprite=1&gt;</c> ticket,
-/// <c>&lt;sprite=2&gt;</c> crystal). Every text it is given joins the font atlas's character set.
+/// A text element: Japanese and Latin text in the UI font, wrapped inside the rectangle, with explicit
+/// line breaks and inline icons (<c>&lt;sprite=N&gt;</c>, the sprites of <see cref="RichText.InlineSprites"/>).
+/// Every text it is given joins the font atlas's character set.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -103,7 +103,7 @@ public sealed class Text : Graphic
                 var local = new Vector2(x0 + ch.X + offset.X, top + offset.Y);
                 if (ch.IsSprite)
                 {
-                    var sprite = ch.SpriteIndex < UI.RichText.InlineSprites.Length ? SpriteLibrary.Find(UI.RichText.InlineSprites[ch.SpriteIndex]) : null;
+                    var sprite = ch.SpriteIndex < UI.RichText.InlineSprites.Count ? SpriteLibrary.Find(UI.RichText.InlineSprites[ch.SpriteIndex]) : null;
                     if (sprite == null) continue; // an index with no icon keeps its room but shows nothing
                     float size = FontSize * TextLayout.SpriteScale, pad = FontSize * TextLayout.SpritePadding;
                     var rect = new Rect(local.X + pad, top + offset.Y - size, size, size);

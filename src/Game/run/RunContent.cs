@@ -37,19 +37,9 @@ public static class RunContent
     public static Loaded? Current { get; private set; }
 
     /// <summary>The folder holding stages/stagelist.json: the given one, or the first "content" found above the program or the working folder.</summary>
-    public static string FindRoot(string? given = null)
-    {
-        if (given != null) return given;
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, StagesFolder, "stagelist.json"))) return candidate;
-            }
-        }
-        throw new ContentException("content/stages/stagelist.json", "(file)", "the content folder was not found next to the program or above the working folder");
-    }
+    public static string FindRoot(string? given = null) =>
+        given ?? ContentPaths.Locate(Path.Combine(StagesFolder, "stagelist.json"))
+        ?? throw new ContentException("content/stages/stagelist.json", "(file)", "the content folder was not found next to the program or above the working folder");
 
     /// <summary>Loads once per process; later calls return the same assets.</summary>
     public static Loaded EnsureLoaded(string? root = null) => Current ??= Load(FindRoot(root));
@@ -223,10 +213,7 @@ public static class RunContent
     static T LoadDefinitions<T>(string path, params Type[] defined)
     {
         // Names are matched exactly: the classes carry both a field and a property of each name, differing in case.
-        var options = new JsonSerializerOptions(JsonContent.Options) { PropertyNameCaseInsensitive = false };
-        for (int i = options.Converters.Count - 1; i >= 0; i--)
-            if (options.Converters[i] is JsonConverterFactory f && f.CanConvert(typeof(Template))) options.Converters.RemoveAt(i);
-        options.Converters.Add(new NamedAssetFactory(defined));
+        var options = new JsonSerializerOptions(JsonContent.OptionsDefining(defined)) { PropertyNameCaseInsensitive = false };
         // The game's asset classes are written by their fields; their same-named properties are for code.
         options.TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver
         {
@@ -251,25 +238,6 @@ public static class RunContent
         {
             throw new ContentException(path, e.Path ?? "(root)", e.Message.Split(" Path:")[0], e);
         }
-    }
-
-    sealed class NamedAssetFactory(Type[] defined) : JsonConverterFactory
-    {
-        public override bool CanConvert(Type t) => !t.IsValueType && t != typeof(string) && !defined.Contains(t) && AssetRegistry.Handles(t);
-        public override JsonConverter CreateConverter(Type t, JsonSerializerOptions o) =>
-            (JsonConverter)Activator.CreateInstance(typeof(NamedAsset<>).MakeGenericType(t))!;
-    }
-
-    sealed class NamedAsset<TAsset> : JsonConverter<TAsset> where TAsset : class
-    {
-        public override TAsset? Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o)
-        {
-            if (r.TokenType == JsonTokenType.Null) return null;
-            if (r.TokenType != JsonTokenType.String) throw new JsonException($"expected the name of a {typeof(TAsset).Name}");
-            var name = r.GetString()!;
-            return AssetRegistry.TryGet(typeof(TAsset), name, out var a) ? (TAsset)a! : throw new JsonException($"no {typeof(TAsset).Name} named '{name}'");
-        }
-        public override void Write(Utf8JsonWriter w, TAsset value, JsonSerializerOptions o) => w.WriteStringValue(value.ToString());
     }
 
     static void Require(bool ok, string file, string field, string rule)

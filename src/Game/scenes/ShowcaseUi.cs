@@ -35,7 +35,7 @@ public static class ShowcaseUi
     public static SceneObject Build()
     {
         Glyphs.Require(Texts);
-        SpriteArt.RegisterAll();
+        GameArt.RegisterAll();
         var canvas = Ui.Canvas("ShowcaseUi", sortOrder: 10);
         var root = canvas.Transform;
 
@@ -102,7 +102,7 @@ public static class ShowcaseUi
         {
             var row = Ui.Image(list.Content.Transform, "Row" + i, "button", i % 2 == 0 ? Color.White : new Color(0.93f, 0.97f, 1f), new Vector2(0, 1), Vector2.Zero, new Vector2(500, 96));
             row.SliceScale = 0.6f;
-            var icon = Ui.Image(row.Transform, "Icon", SpriteArt.SkillIcons[i % 5], Color.White, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(72, 72));
+            var icon = Ui.Image(row.Transform, "Icon", GameArt.SkillIcons[i % 5], Color.White, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(72, 72));
             icon.RaycastTarget = false;
             Ui.Text(row.Transform, "Name", skills[i % skills.Length], 32, Ink, Alignment.MiddleLeft, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(380, 80), FontWeight.Bold);
             var rowButton = row.SceneObject.AddComponent<Button>();
@@ -115,7 +115,7 @@ public static class ShowcaseUi
         grid.CellSize = new Vector2(72, 72);
         grid.Spacing = new Vector2(14, 14);
         grid.ChildAlignment = Alignment.MiddleCenter;
-        foreach (var name in SpriteArt.Names.Where(n => n != "white"))
+        foreach (var name in SpriteArt.Names.Concat(GameArt.Names).Where(n => n != "white"))
         {
             var icon = Ui.Image(grid.Transform, name, name, name is "circle" or "bar" or "panel" or "button" or "checkmark" ? Sky : Color.White,
                 new Vector2(0, 1), Vector2.Zero, new Vector2(72, 72));

@@ -81,9 +81,11 @@ public class AnalyticsClientTests : IDisposable
     {
         Log.RemoveSink(log);
         Clock.Set(null);
-        Environment.SetEnvironmentVariable(AnalyticsClient.EndpointVariable, null);
+        Environment.SetEnvironmentVariable(EndpointVariable, null);
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
+
+    const string EndpointVariable = "ENGINE_TESTS_ANALYTICS_ENDPOINT";
 
     string Outbox => Path.Combine(folder, AnalyticsClient.OutboxFileName);
 
@@ -155,8 +157,8 @@ public class AnalyticsClientTests : IDisposable
     [InlineData("ftp://files.example.test/", null, null)]
     public void The_endpoint_comes_from_the_setting_else_the_environment(string? setting, string? variable, string? expected)
     {
-        Environment.SetEnvironmentVariable(AnalyticsClient.EndpointVariable, variable);
-        Assert.Equal(expected, AnalyticsClient.ResolveEndpoint(setting)?.ToString());
+        Environment.SetEnvironmentVariable(EndpointVariable, variable);
+        Assert.Equal(expected, AnalyticsClient.ResolveEndpoint(setting, EndpointVariable)?.ToString());
     }
 
     [Fact]

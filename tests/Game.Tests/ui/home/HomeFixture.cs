@@ -35,6 +35,7 @@ public sealed class HomeFixture : IDisposable
     public HomeFixture(MemoryKeyValueStore? store = null, Action? beforeStart = null, DateTime? now = null, Engine.Audio.AudioClip? music = null)
     {
         Runtime.Reset();
+        HudArt.RegisterAll(); // the skill icons, as start-up draws them
         Engine.Diagnostics.Log.ClearSinks();
         Engine.Diagnostics.Log.AddSink(Log);
         AnalyticsService.Reset();
