@@ -17,7 +17,7 @@ public static class GachaArt
     public const string Ring = "gacha_ring";
     public static readonly string[] Frames = ["gacha_frame0", "gacha_frame1", "gacha_frame2"];
 
-    static readonly Dictionary<string, Func<Sprite>> makers = new(StringComparer.Ordinal)
+    static readonly SpriteSet set = new(new Dictionary<string, Func<Sprite>>(StringComparer.Ordinal)
     {
         [Sky] = DrawSky,
         [MagicCircle] = DrawMagicCircle,
@@ -27,18 +27,15 @@ public static class GachaArt
         [Frames[0]] = () => DrawFrame(Frames[0], Color.FromHex("#F6B27A"), Color.FromHex("#C7703A")),
         [Frames[1]] = () => DrawFrame(Frames[1], Color.FromHex("#B9E6FF"), Color.FromHex("#4E9BE0")),
         [Frames[2]] = () => DrawFrame(Frames[2], Color.FromHex("#FFE98A"), Color.FromHex("#F08C1E")),
-    };
+    });
 
-    static readonly object gate = new();
+    public static IEnumerable<string> Names => set.Names;
 
-    public static IEnumerable<string> Names => makers.Keys;
-
+    /// <summary>Draws the show's pictures (and the screens' own) that the library lacks.</summary>
     public static void RegisterAll()
     {
         HudArt.RegisterAll();
-        lock (gate)
-            foreach (var (name, make) in makers)
-                if (!SpriteLibrary.Contains(name)) SpriteLibrary.Add(make());
+        set.RegisterAll();
     }
 
     static Sprite Done(string name, PixelCanvas c, Vector4 border = default) => new(name, c.Width, c.Height, c.ToRgba(), border);

@@ -195,7 +195,7 @@ public static class GachaScreen
             shard.Enabled = false;
             star.shards.Add(shard);
         }
-        star.body = Centred(root.Transform, "Body", Engine.UI.Sprites.SpriteArt.Stars[0], 200);
+        star.body = Centred(root.Transform, "Body", GameArt.Stars[0], 200);
         return root.SceneObject;
     });
 
@@ -220,7 +220,7 @@ public static class GachaScreen
         row.ChildAlignment = Alignment.MiddleCenter;
         for (int i = 0; i < 3; i++)
         {
-            var rank = Ui.Image(marks.Transform, $"Rank{i}", Engine.UI.Sprites.SpriteArt.Stars[2], Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+            var rank = Ui.Image(marks.Transform, $"Rank{i}", GameArt.Stars[2], Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
             rank.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             rank.RaycastTarget = false;
             panel.RankMarks.Add(rank.SceneObject);

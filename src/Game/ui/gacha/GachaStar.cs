@@ -3,7 +3,6 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
-using Engine.UI.Sprites;
 
 /// <summary>
 /// One star of the gacha show. Every star flies out of the magic circle to its anchor as the music starts and
@@ -155,7 +154,7 @@ public sealed class GachaStar : Component
         if (rank == shownRank) return;
         bool rankedUp = shownRank >= 0 && rank > shownRank;
         shownRank = rank;
-        if (body != null) body.SpriteName = SpriteArt.Stars[rank];
+        if (body != null) body.SpriteName = GameArt.Stars[rank];
         if (rankedUp) UiSound.Play(rankUpClip, 0.45f);
     }
 
