@@ -86,7 +86,7 @@ sealed class SceneRenderer
     {
         var cam = Camera.Main;
         if (cam != null) return (cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Near, cam.Far, cam.Background);
-        var v = CameraBrain.Choose(World.FindObjectsOfType<VirtualCamera>());
+        var v = CameraBrain.Choose();
         if (v != null) return (v.Transform.Position, v.Transform.Rotation, v.FieldOfView, 0.1f, 500f, new Color(0.5f, 0.7f, 0.9f));
         return (new Vector3(0, 3, -10), MathUtil.Euler(10f, 0f, 0f), 60f, 0.1f, 500f, new Color(0.5f, 0.7f, 0.9f));
     }
@@ -99,7 +99,8 @@ sealed class SceneRenderer
         cameraForward = Vector3.Transform(Vector3.UnitZ, rot);
         cameraUp = Vector3.Transform(Vector3.UnitY, rot);
         cameraRight = Vector3.Transform(Vector3.UnitX, rot);
-        light = World.FindObjectsOfType<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
+        light = null;
+        foreach (var l in World.ObjectsOfType<DirectionalLight>()) if (l.IsActiveAndEnabled) { light = l; break; }
         fogOn = RenderSettings.Fog;
         fogColor = RenderSettings.FogColor;
         fogStart = RenderSettings.FogStart;

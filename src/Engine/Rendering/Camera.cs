@@ -45,7 +45,14 @@ public sealed class Camera : Component
     }
 
     /// <summary>The first live camera, in creation order.</summary>
-    public static Camera? Main => World.FindObjectsOfType<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled);
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (var c in World.ObjectsOfType<Camera>()) if (c.IsActiveAndEnabled) return c;
+            return null;
+        }
+    }
 }
 
 /// <summary>A candidate camera pose; the live one with the highest priority drives the rendering camera.</summary>

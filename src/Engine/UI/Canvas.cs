@@ -77,11 +77,26 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Root canvases that are shown, bottom first: sort order, then creation order.</summary>
-    public static List<Canvas> ShownRoots() =>
-        World.FindObjectsOfType<Canvas>()
-            .Where(c => c.IsRoot && c.IsActiveAndEnabled)
-            .OrderBy(c => c.SortOrder).ThenBy(c => c.Order)
-            .ToList();
+    public static List<Canvas> ShownRoots()
+    {
+        var list = new List<Canvas>();
+        ShownRoots(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the shown root canvases, bottom first.</summary>
+    public static void ShownRoots(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in World.ObjectsOfType<Canvas>())
+        {
+            if (!c.IsRoot || !c.IsActiveAndEnabled) continue;
+            // Creation order already holds, so an insertion by sort order keeps ties in it.
+            int i = into.Count;
+            while (i > 0 && into[i - 1].SortOrder > c.SortOrder) i--;
+            into.Insert(i, c);
+        }
+    }
 }
 
 /// <summary>Fades and gates a subtree: alpha multiplies every graphic below; the flags stop clicks or hits.</summary>

@@ -111,11 +111,22 @@ public static class UiTree
 {
     public static List<UiNode> Collect()
     {
-        UiLayout.RunAll();
         var nodes = new List<UiNode>();
-        foreach (var canvas in Canvas.ShownRoots())
-            Walk(canvas.SceneObject, null, 1f, true, true, canvas.SortOrder, nodes);
+        Collect(nodes);
         return nodes;
+    }
+
+    static readonly List<Canvas> roots = new();
+
+    /// <summary>Lays out, then refills <paramref name="nodes"/> (kept by callers that collect every frame).</summary>
+    public static void Collect(List<UiNode> nodes)
+    {
+        UiLayout.RunAll();
+        nodes.Clear();
+        Canvas.ShownRoots(roots);
+        foreach (var canvas in roots)
+            Walk(canvas.SceneObject, null, 1f, true, true, canvas.SortOrder, nodes);
+        roots.Clear();
     }
 
     static void Walk(SceneObject obj, Rect? clip, float alpha, bool blocks, bool interactable, int sort, List<UiNode> nodes)

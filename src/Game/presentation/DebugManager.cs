@@ -3,7 +3,7 @@ using Engine.UI;
 
 /// <summary>
 /// The run's debug overlay: run status, play time, distance and forward speed. F3 shows and hides it
-/// (<see cref="overlay"/>); the texts are refreshed every frame either way, so it is current when shown.
+/// (<see cref="overlay"/>); the texts are refreshed every frame while it is shown, from the frame it opens.
 /// </summary>
 public class DebugManager : Component
 {
@@ -25,6 +25,8 @@ public class DebugManager : Component
     protected override void Update()
     {
         if (overlay != null && Input.GetKeyDown(ToggleKey)) overlay.SetActive(!overlay.ActiveSelf);
+        // Numbers nobody sees are not formatted.
+        if (overlay is not { ActiveSelf: true }) return;
 
         if (gameStatusText != null) gameStatusText.Value = GameManager.gameStatus.ToString();
         if (timeText != null) timeText.Value = GameManager.PlayTime.ToString();
