@@ -106,9 +106,10 @@ public sealed class FocusNavigator : IEngineSystem
         KeyMode = false;
     }
 
-    /// <summary>Gives a control the focus (and shows it in key mode).</summary>
+    /// <summary>Gives a control the focus and shows it, as if the keys had moved there.</summary>
     public void Focus(Selectable? target)
     {
+        KeyMode = true;
         SetFocus(target);
         ShowRing();
     }
@@ -122,6 +123,8 @@ public sealed class FocusNavigator : IEngineSystem
             return;
         }
         FollowPointers();
+        // A key press lands first: what it opens or closes decides the scope of this frame.
+        if (held != null && !HeldKeysDown()) ReleaseHeld();
 
         var top = FindTopScope();
         if (top != scope)
@@ -129,7 +132,8 @@ public sealed class FocusNavigator : IEngineSystem
             ReleaseHeld();
             if (scope is { IsDestroyed: false }) scope.Remembered = focus;
             scope = top;
-            SetFocus(top?.Remembered);
+            // What the new scope had before, unless the focus was already put in it.
+            if (!IsCandidate(focus, top)) SetFocus(top?.Remembered);
         }
         if (top == null)
         {
@@ -137,8 +141,6 @@ public sealed class FocusNavigator : IEngineSystem
             return;
         }
         if (KeyMode && !IsCandidate(focus, top)) SetFocus(DefaultFocus(top));
-
-        if (held != null && !HeldKeysDown()) ReleaseHeld();
 
         var dir = DirectionThisFrame();
         if (dir is { } d)

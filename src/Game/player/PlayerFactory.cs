@@ -19,14 +19,6 @@ public sealed class PlayerModelHooks
     public Func<Transform, ParticleSystem>? BuildWind { get; init; }
     /// <summary>Anything else once the tree stands (a weapon mesh...).</summary>
     public Action<PlayerRig>? Decorate { get; init; }
-
-    /// <summary>The game's own character model and effects.</summary>
-    public static PlayerModelHooks Standard { get; } = new()
-    {
-        RegisterEffects = PlayerEffects.Register,
-        BuildAvatar = (parent, battle) => CharacterModel.Build(parent, battle ? Outfit.Battle : Outfit.Normal),
-        BuildWind = PlayerEffects.BuildWind,
-    };
 }
 
 /// <summary>The parts of a built player, for the scene builder and the model hook.</summary>
@@ -56,12 +48,12 @@ public sealed class PlayerRig
 public static class PlayerFactory
 {
     // Effect templates are looked up by these names; an empty placeholder stands in for one nobody registered.
-    public const string AirJumpEffectName = PlayerEffects.AirJump;
-    public const string BombEffectName = PlayerEffects.Bomb;
-    public const string ChangeEffectName = PlayerEffects.Change;
-    public const string ShockEffectName = PlayerEffects.Shock;
-    public const string LandingEffectName = PlayerEffects.Landing;
-    public const string InvicibleHitEffectName = PlayerEffects.Hit;
+    public const string AirJumpEffectName = "AirJumpEffect";
+    public const string BombEffectName = "BombEffect";
+    public const string ChangeEffectName = "ChangeEffect";
+    public const string ShockEffectName = "ShockEffect";
+    public const string LandingEffectName = "LandingEffect";
+    public const string InvicibleHitEffectName = "HitEffect";
 
     public static readonly string[] EffectTemplateNames =
         [AirJumpEffectName, BombEffectName, ChangeEffectName, ShockEffectName, LandingEffectName, InvicibleHitEffectName];
@@ -78,7 +70,7 @@ public static class PlayerFactory
 
     /// <summary>
     /// Builds the player (call inside the scene's builder, after <see cref="CreateServices"/>). The run controller
-    /// finds it by the name "Player"; <paramref name="model"/> gives it its looks (<see cref="PlayerModelHooks.Standard"/>).
+    /// finds it by the name "Player"; <paramref name="model"/> gives it its looks (the presentation's, or none).
     /// </summary>
     public static PlayerRig Create(PlayerStatusData? tuning = null, PlayerModelHooks? model = null, Vector3? position = null)
     {

@@ -7,9 +7,10 @@ public static class GameScenes
     public const string Home = "Home";
     public const string Gacha = "Gacha";
 
-    public static void RegisterAll()
+    public static void RegisterAll(string contentDir)
     {
-        MainScene.Register(GameStartup.ContentDir, MainSceneParts.Game);
+        MainScene.Register(contentDir, MainSceneParts.Game);
+        HomeScene.Register(contentDir);
         GachaScene.Register();
         ShowcaseScene.Register();
         GameSettings.Install();
