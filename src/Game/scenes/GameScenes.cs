@@ -13,6 +13,7 @@ public static class GameScenes
         HomeScene.Register(contentDir);
         GachaScene.Register();
         ShowcaseScene.Register();
+        OptionScene.Register();
         GameSettings.Install();
     }
 
