@@ -162,9 +162,10 @@ public static class PlayerFactory
     }
 
     /// <summary>
-    /// The button manager for the run's on-screen buttons, with their keys and pad buttons: Space or Up and A jump,
-    /// Shift and the right shoulder dash while held, B and X bomb. A key presses the button itself, so a press is
-    /// one request however long it is held. Esc and Start press <paramref name="optionButton"/> when given.
+    /// The button manager for the run's on-screen buttons, with their keys (the player's key settings: Space or Up
+    /// jump, Shift dashes while held, B bombs, unless rebound) and pad buttons (A, the right shoulder, X). A key
+    /// presses the button itself, so a press is one request however long it is held. The pause keys and Start
+    /// press <paramref name="optionButton"/> when given.
     /// </summary>
     public static AndroidInputManager CreateInputManager(ExtensionButton jumpButton, ExtensionButton dashButton, ExtensionButton bombButton,
         SceneObject? optionButton = null)
@@ -178,17 +179,17 @@ public static class PlayerFactory
             manager.dashButton = dashButton;
             manager.bombButton = bombButton;
             manager.Reset();
-            KeyButtonBinding.Bind(obj, jumpButton.SceneObject, Key.Space, PadButton.South, Key.Up);
-            KeyButtonBinding.Bind(obj, dashButton.SceneObject, Key.LeftShift, PadButton.RightShoulder, Key.RightShift);
-            KeyButtonBinding.Bind(obj, bombButton.SceneObject, Key.B, PadButton.West);
+            ActionKeyBinding.Bind(obj, jumpButton.SceneObject, KeyAction.Jump, PadButton.South);
+            ActionKeyBinding.Bind(obj, dashButton.SceneObject, KeyAction.Dash, PadButton.RightShoulder);
+            ActionKeyBinding.Bind(obj, bombButton.SceneObject, KeyAction.Bomb, PadButton.West);
             if (optionButton != null) BindOptionKeys(obj, optionButton);
         });
         return manager!;
     }
 
-    /// <summary>Esc and Start press the option button the same way.</summary>
-    public static KeyButtonBinding BindOptionKeys(SceneObject holder, SceneObject optionButton) =>
-        KeyButtonBinding.Bind(holder, optionButton, Key.Escape, PadButton.Start);
+    /// <summary>The pause keys (Esc unless rebound) and Start press the option button the same way.</summary>
+    public static ActionKeyBinding BindOptionKeys(SceneObject holder, SceneObject optionButton) =>
+        ActionKeyBinding.Bind(holder, optionButton, KeyAction.Pause, PadButton.Start);
 
 
     static SceneObject Avatar(SceneObject root, PlayerModelHooks? model, bool battle)
@@ -224,7 +225,7 @@ public static class PlayerFactory
         timer.circleImage.SpriteName = "circle";
         timer.circleImage.Type = ImageType.Filled;
         timer.circleImage.FillMethod = FillMethod.Radial360;
-        timer.circleImage.Color = new Color(0f, 0f, 0f, 0.45f);
+        timer.circleImage.Color = Color.Black.WithAlpha(0.45f);
         timer.circleImage.RaycastTarget = false;
         return obj;
     });
