@@ -95,13 +95,13 @@ public class GamepadTests : IDisposable
         run.UntilGame();
         run.Gm.FailedProcess();
         var ui = run.Scene.MainUIManager;
-        Assert.True(run.Host.RunUntil(() => ui.nextButton!.SceneObject.ActiveInHierarchy, 1200));
+        Assert.True(run.Host.RunUntil(() => ui.nextButton!.SceneObject.ActiveInHierarchy, 1200), "the next button never showed");
 
         Pad(run, 2, PadButton.South);
-        Assert.True(ui.expGroup!.ActiveInHierarchy);
+        Assert.True(ui.expGroup!.ActiveInHierarchy, "A did not go on to the experience bar");
         Pad(run, 2, PadButton.East);
         // Skipped, the bar is done at once and only the one-second wait before the back button is left.
-        Assert.True(run.Host.RunUntil(() => ui.backButtonObj!.ActiveInHierarchy, 70));
+        Assert.True(run.Host.RunUntil(() => ui.backButtonObj!.ActiveInHierarchy, 70), "B did not skip the experience count-up");
 
         Pad(run, 2, PadButton.South);
         run.Host.Step();
