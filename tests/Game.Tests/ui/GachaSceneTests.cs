@@ -220,11 +220,15 @@ public sealed class GachaSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_opened_without_a_draw_shows_no_star_and_no_panel()
+    public void A_scene_opened_without_a_draw_goes_straight_to_the_way_back()
     {
         var scene = Open();
         Assert.Empty(scene.Stars);
         Assert.Empty(scene.Panels);
+        Assert.Equal(1, WhiteOuts);
+
+        host.Run(30);
+        Assert.True(Reveal(scene).backButton!.ActiveSelf);
     }
 
     [Fact]
