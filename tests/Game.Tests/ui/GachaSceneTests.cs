@@ -195,6 +195,7 @@ public sealed class GachaSceneTests : IDisposable
             if (counts.Count == 0 || counts[^1] != Reveal(scene).PanelsShown) counts.Add(Reveal(scene).PanelsShown);
         }
         Assert.Equal(new[] { 0, 1, 2, 3 }, counts);
+        Assert.False(Reveal(scene).emptyNote!.ActiveSelf);
         // The top tier chimes brighter.
         Assert.Equal(new[] { "SE/CountUp", "SE/GachaRankUp", "SE/CountUp" }, heard.TakeLast(3).Select(c => c?.Name));
         Assert.True(back.ActiveSelf);
@@ -229,6 +230,7 @@ public sealed class GachaSceneTests : IDisposable
 
         host.Run(30);
         Assert.True(Reveal(scene).backButton!.ActiveSelf);
+        Assert.True(Reveal(scene).emptyNote!.ActiveSelf);
     }
 
     [Fact]
