@@ -4,7 +4,7 @@ using Engine.Core;
 /// Every colour of the game's screens, by the role it plays. A new screen takes its colours from here, so the
 /// screens stay one family and a colour changes in one place.
 /// </summary>
-public static class Palette
+public static partial class Palette
 {
     // Text
     /// <summary>Text on light panels and rows.</summary>
