@@ -86,7 +86,7 @@ public static class GameStartup
         var folder = Path.Combine(contentDir, "fonts");
         var regular = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.RegularFile));
         var bold = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.BoldFile));
-        Engine.UI.ContentPaths.Root = contentDir;
+        ContentPaths.Root = contentDir;
         Engine.UI.UiFonts.Use(regular, bold);
     }
 

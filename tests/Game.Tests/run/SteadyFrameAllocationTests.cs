@@ -52,12 +52,15 @@ public class SteadyFrameAllocationTests : IDisposable
             {
                 long changes = Runtime.LifecycleChanges, contacts = PhysicsWorld.Instance.ContactChanges;
                 int lines = log.Lines;
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
                 // A change ripples into the frame after it (a delayed set-up, a first pose), so both are left out.
-                bool quiet = changes == Runtime.LifecycleChanges && contacts == PhysicsWorld.Instance.ContactChanges && lines == log.Lines;
+                // A method compiled again at a higher tier mid-run allocates in the runtime, not in the game.
+                bool quiet = changes == Runtime.LifecycleChanges && contacts == PhysicsWorld.Instance.ContactChanges && lines == log.Lines
+                             && compiled == System.Runtime.JitInfo.GetCompiledMethodCount();
                 if (GameManager.gameStatus == GameStatus.Game) gameFrames++;
                 // The first seconds of play meet code for the first time (lazy tables, first-use set-ups).
                 bool measured = quiet && previousQuiet && gameFrames > WarmUpFrames;
