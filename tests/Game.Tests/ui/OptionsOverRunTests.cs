@@ -129,7 +129,7 @@ public sealed class OptionsOverHomeTests : IDisposable
         Engine.Analytics.AnalyticsService.Reset();
         Screen.SetSize(1280, 720);
         Sounds.SoundCatalogue.Register();
-        GameContent.LoadSkills(Engine.Content.ContentPaths.Root);
+        GameContent.LoadSkills(Engine.Content.ContentPaths.Locate(GameContent.SkillsFile)!); // the shipped skills, wherever a test left the content root
         DataManager.LoadData();
         var content = RunFixture.Content(RunFixture.Stage(goalLength: 160, leftTime: 60));
         SceneManager.Register(GameScenes.Home, s => HomeScene.Build(s, content, backdrop: false));
