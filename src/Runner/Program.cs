@@ -110,7 +110,9 @@ try
     _ = Sounds.SoundCatalogue.WarmUp();
     try
     {
-        return DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
+        int code = DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
+        Engine.Diagnostics.Log.Info(window.Stats.Summary());
+        return code;
     }
     catch (DisplayUnavailableException e)
     {
