@@ -20,19 +20,37 @@ static partial class RunnerProcess
         return Path.Combine(repo, "src", "Runner", "bin", "Release", "net10.0", "Runner.dll");
     }
 
+    // The runtime's own defaults, which the program's settings replace (see src/Runner/Runner.csproj).
+    static readonly Dictionary<string, string> RuntimeDefaults = new()
+    {
+        ["DOTNET_TieredPGO"] = "1",
+        ["DOTNET_TC_CallCountingDelayMs"] = "100",
+    };
+
     public static void HeadlessRuns(string runner, Report report)
     {
+        // The game's settings and the runtime's defaults, taken in turn so that both see the same load.
         var runs = new List<(double Wall, double Game, long PeakKb)>();
+        var defaults = new List<double>();
         for (int i = 0; i < HeadlessRepeats; i++)
         {
-            var r = Start(runner, ["--headless", "--autoplay", "--difficulty", "Normal", "--seed", "7"]);
-            using var summary = JsonDocument.Parse(r.Output.Trim().Split('\n')[^1]);
-            runs.Add((r.WallSeconds, summary.RootElement.GetProperty("gameSeconds").GetDouble(), r.PeakKb));
+            runs.Add(HeadlessRun(runner, null));
+            defaults.Add(HeadlessRun(runner, RuntimeDefaults).Wall);
         }
         double wall = InProcess.Median(runs.Select(r => r.Wall)), game = runs[0].Game;
         report.Add("headless bot run (Normal), game time / wall time, process start included",
             $"{game / wall:F0}× ({game:F1} game s in {wall:F2} s)", "≥ 100×", game / wall >= 100);
+        double plain = InProcess.Median(defaults);
+        report.Add("  the same with the runtime's JIT defaults (tiered PGO on, call counting after 100 ms)",
+            $"{game / plain:F0}× ({plain:F2} s: the game's settings take {wall / plain:P0} of it)", "", null);
         report.Add("peak resident memory, headless run", $"{InProcess.Median(runs.Select(r => (double)r.PeakKb)) / 1024:F0} MB", "", null);
+    }
+
+    static (double Wall, double Game, long PeakKb) HeadlessRun(string runner, IDictionary<string, string>? env)
+    {
+        var r = Start(runner, ["--headless", "--autoplay", "--difficulty", "Normal", "--seed", "7"], env: env);
+        using var summary = JsonDocument.Parse(r.Output.Trim().Split('\n')[^1]);
+        return (r.WallSeconds, summary.RootElement.GetProperty("gameSeconds").GetDouble(), r.PeakKb);
     }
 
     public static void WindowRuns(string runner, Report report)
@@ -60,12 +78,12 @@ static partial class RunnerProcess
 
     sealed record Started(double WallSeconds, string Output, long PeakKb, Dictionary<string, double> Log);
 
-    static Started Start(string runner, string[] args, bool window = false)
+    static Started Start(string runner, string[] args, bool window = false, IDictionary<string, string>? env = null)
     {
         var data = Directory.CreateTempSubdirectory("velmora-report-");
         try
         {
-            var r = Machine.Run("dotnet", [runner, "--data-dir", data.FullName, .. args], Path.GetDirectoryName(runner)!, null);
+            var r = Machine.Run("dotnet", [runner, "--data-dir", data.FullName, .. args], Path.GetDirectoryName(runner)!, env);
             if (r.ExitCode != 0) throw new InvalidOperationException($"Runner {string.Join(' ', args)} failed ({r.ExitCode}):\n{r.Output}");
             var values = new Dictionary<string, double>();
             var log = Path.Combine(data.FullName, "game.log");
