@@ -56,7 +56,7 @@ public static class GameStartup
         HudArt.RegisterAll();
         LoadContent(ContentDir);
         LookSetup.RegisterAssets();
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(ContentDir);
 
         RuntimeInitializer.InitializeBeforeSceneLoad();
         SkillDataList.Instance.Init();

@@ -54,6 +54,7 @@ try
     UniformRandom.InitState(options.Seed ?? Clock.Now.Millisecond);
     // The home screen seeds the generator each time it starts; a seed from the command line wins there too.
     HomeUIManager.SeedOverride = options.Seed;
+    HomeScreen.ShowDebugButtons = options.Debug;
     var firstScene = options.Scene ?? (options.Difficulty != null ? GameScenes.Main : GameScenes.DefaultFirstScene);
     if (!SceneManager.IsRegistered(firstScene))
     {

@@ -13,6 +13,12 @@ namespace Engine.UI;
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// A window over the screens: while it is shown, keys bound to buttons on root canvases drawn below it do
+    /// nothing, so a key meant for the window never reaches the screen behind.
+    /// </summary>
+    public bool Modal { get; set; }
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
@@ -74,6 +80,19 @@ public sealed class Canvas : Component
         for (var t = obj.Transform; t != null; t = t.Parent)
             if (t.SceneObject.GetComponent<Canvas>() is { } c) found = c;
         return found;
+    }
+
+    /// <summary>Whether a shown modal canvas is drawn above the root canvas of <paramref name="obj"/>.</summary>
+    public static bool IsCoveredByModal(SceneObject obj)
+    {
+        var own = RootOf(obj);
+        if (own == null) return false;
+        foreach (var c in World.FindObjectsOfType<Canvas>())
+        {
+            if (!c.Modal || c == own || !c.IsRoot || !c.IsShown) continue;
+            if (c.SortOrder > own.SortOrder || (c.SortOrder == own.SortOrder && c.Order > own.Order)) return true;
+        }
+        return false;
     }
 
     /// <summary>Root canvases that are shown, bottom first: sort order, then creation order.</summary>

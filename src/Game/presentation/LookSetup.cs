@@ -57,11 +57,20 @@ public static class LookSetup
 /// <summary>The runner's looks on the player the factory builds: avatars, wind, bomb weapon, shadow and aura.</summary>
 public static class PlayerPresentation
 {
+    /// <summary>The character model and its effects, without the weapon, shadow and aura (a plainer runner for tests).</summary>
+    public static PlayerModelHooks Plain { get; } = new()
+    {
+        RegisterEffects = PlayerEffects.Register,
+        BuildAvatar = (parent, battle) => CharacterModel.Build(parent, battle ? Outfit.Battle : Outfit.Normal),
+        BuildWind = PlayerEffects.BuildWind,
+    };
+
+    /// <summary>The runner as the game shows her: the plain model and effects, her weapon, shadow and aura, and every look asset registered.</summary>
     public static PlayerModelHooks Hooks { get; } = new()
     {
         RegisterEffects = LookSetup.RegisterAssets,
-        BuildAvatar = (parent, battle) => CharacterModel.Build(parent, battle ? Outfit.Battle : Outfit.Normal),
-        BuildWind = PlayerEffects.BuildWind,
+        BuildAvatar = Plain.BuildAvatar,
+        BuildWind = Plain.BuildWind,
         Decorate = Decorate,
     };
 

@@ -9,16 +9,17 @@ using Engine.Rendering;
 /// </summary>
 public static class PlayerEffects
 {
-    public const string AirJump = "AirJumpEffect";
-    public const string Bomb = "BombEffect";
-    public const string Change = "ChangeEffect";
-    public const string Shock = "ShockEffect";
+    // The player names the effects it plays by these names.
+    public const string AirJump = PlayerFactory.AirJumpEffectName;
+    public const string Bomb = PlayerFactory.BombEffectName;
+    public const string Change = PlayerFactory.ChangeEffectName;
+    public const string Shock = PlayerFactory.ShockEffectName;
     public const string ItemGet = "ItemGetEffect";
     public const string ItemGetPower = "ItemGetPowerEffect";
     public const string ItemGetStamina = "ItemGetStaminaEffect";
     public const string ItemGetStar = "ItemGetStarEffect";
-    public const string Landing = "LandingEffect";
-    public const string Hit = "HitEffect";
+    public const string Landing = PlayerFactory.LandingEffectName;
+    public const string Hit = PlayerFactory.InvicibleHitEffectName;
     public const string Tap = "TapEffect";
     public const string Confetti = "ConfettiEffect";
 

@@ -6,10 +6,12 @@ public static class GameScenes
     public const string Main = "Main";
     public const string Home = "Home";
 
-    public static void RegisterAll()
+    public static void RegisterAll(string contentDir)
     {
-        MainScene.Register(GameStartup.ContentDir, MainSceneParts.Game);
+        MainScene.Register(contentDir, MainSceneParts.Game);
+        HomeScene.Register(contentDir);
         ShowcaseScene.Register();
+        OptionScene.Register();
         GameSettings.Install();
     }
 

@@ -44,7 +44,7 @@ public static class MainScene
         light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
         light.AddComponent<DirectionalLight>();
 
-        var rig = PlayerFactory.Create(content.PlayerStatusData, parts.Looks ? PlayerPresentation.Hooks : PlayerModelHooks.Standard);
+        var rig = PlayerFactory.Create(content.PlayerStatusData, parts.Looks ? PlayerPresentation.Hooks : PlayerPresentation.Plain);
         rig.Status.statusFloatDic["MaxStamina"] = ShippedMaxStamina;
         rig.Status.statusFloatDic["Stamina"] = ShippedMaxStamina;
 

@@ -30,4 +30,12 @@ public static class GameSettings
         });
         return volumes!;
     }
+
+    /// <summary>The live option manager (made with the volume manager when there is none).</summary>
+    public static OptionManager EnsureOptionManager()
+    {
+        if (OptionManager.Instance is { } live) return live;
+        EnsureManagers();
+        return OptionManager.Instance!;
+    }
 }

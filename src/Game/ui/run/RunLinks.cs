@@ -8,7 +8,7 @@ using TypeData;
 /// </summary>
 public static class RunLinks
 {
-    public const string OptionScene = "Option";
+    public const string OptionScene = OptionManager.SceneName;
 
     public static bool HasHome => SceneManager.IsRegistered(nameof(SceneEnum.Home));
     public static bool HasOptionWindow => SceneManager.IsRegistered(OptionScene);
@@ -22,5 +22,6 @@ public static class RunLinks
         else gm.OnRestartButton();
     }
 
-    public static void OpenOptionWindow() => SceneManager.LoadSceneAdditive(OptionScene);
+    /// <summary>Opens the option window over the run; the run stays at time scale 0 until it is closed.</summary>
+    public static void OpenOptionWindow() => GameSettings.EnsureOptionManager().OpenOptionWindow();
 }

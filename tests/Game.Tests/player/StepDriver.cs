@@ -1,0 +1,16 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Player;
+using TypeData;
+
+namespace Game.Tests.Player;
+
+/// <summary>Runs a callback inside every physics step, where the fixed step length applies.</summary>
+public sealed class StepDriver : Component
+{
+    public Action? OnStep;
+    protected override void PhysicsStep() => OnStep?.Invoke();
+}
