@@ -15,6 +15,8 @@ static class InProcess
     {
         var data = Directory.CreateTempSubdirectory("velmora-report-");
         GameStartup.Start(new GameStartupOptions { DataDir = data.FullName, QuietStderr = true });
+        // As the executable does: every sound made on a worker before the first run needs it.
+        Sounds.SoundCatalogue.WarmUp().Wait();
         try
         {
             Allocation(report);
@@ -47,10 +49,12 @@ static class InProcess
         double end = Median(play.TakeLast(Stretch).Where(f => f.Steady).Select(f => f.Microseconds));
         report.Add("warm frame of a run, CPU (VeryHard start / end)", $"{start:F1} µs / {end:F1} µs (end/start {end / start:F2})",
             "≤ 30 µs, the same at the end", Math.Max(start, end) <= 30 && end / start <= 1.15);
-        var longest = run.Frames.Max(f => f.Microseconds);
-        int at = Array.FindIndex(run.Frames, f => f.Microseconds == longest);
-        string when = at < run.FirstGameFrame ? "before play" : at < run.GoalFrame ? "mid-run" : "goal and result";
-        report.Add("longest frame of a run, headless (goal and result included)", $"{longest / 1000:F2} ms ({when}, frame {at})",
+        // From "go" to ten seconds into the result screen; the scene's build before it is loading, not play.
+        var run2 = run.Frames[run.FirstGameFrame..];
+        var longest = run2.Max(f => f.Microseconds);
+        int at = Array.FindIndex(run2, f => f.Microseconds == longest);
+        string when = at < run.GoalFrame - run.FirstGameFrame ? "mid-run" : "goal and result";
+        report.Add("longest frame of a run, headless (goal and result included)", $"{longest / 1000:F2} ms ({when}, {at} frames after go)",
             "≤ 16.7 ms", longest <= 16_700);
     }
 
