@@ -69,11 +69,39 @@ public static class GameStartup
         {
             GameContent.LoadSkills(contentDir);
             RunContent.EnsureLoaded(contentDir);
+            LoadFonts(contentDir);
         }
         catch (ContentException e)
         {
             throw new StartupException($"Broken content: {e.Message}", e);
         }
+    }
+
+    /// <summary>
+    /// Opens both font faces of <paramref name="contentDir"/> and makes them the UI's, so a missing or damaged font
+    /// stops the start with its file named instead of failing when the window draws its first text.
+    /// </summary>
+    public static void LoadFonts(string contentDir)
+    {
+        var folder = Path.Combine(contentDir, "fonts");
+        var regular = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.RegularFile));
+        var bold = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.BoldFile));
+        ContentPaths.Root = contentDir;
+        Engine.UI.UiFonts.Use(regular, bold);
+    }
+
+    static Engine.UI.FontFace OpenFont(string path)
+    {
+        Engine.UI.FontFace face;
+        try { face = Engine.UI.FontFace.Load(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { throw new ContentException(path, "(file)", $"cannot be read: {e.Message}", e); }
+        catch (InvalidDataException e)
+        { throw new ContentException(path, "(file)", $"is not a usable TrueType font ({e.InnerException?.Message ?? e.Message})", e); }
+        // The game's texts are Japanese with Latin letters and digits: a face without them would draw empty boxes.
+        foreach (char c in "0Aあア体")
+            if (!face.HasGlyph(c)) throw new ContentException(path, "(file)", $"has no glyph for '{c}'; the game's texts need Japanese and Latin letters");
+        return face;
     }
 
     public static void Shutdown()

@@ -7,8 +7,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Measures frames of a host: CPU time, bytes allocated on the frame thread, and whether the frame was steady,
-/// that is, nothing was made, destroyed, switched on or off, touched or logged in it or in the frame before
-/// (a change ripples into the next frame: a delayed set-up, a first pose). Steady frames only run what is there.
+/// that is, nothing was made, destroyed, switched on or off, touched, logged or compiled in it or in the frame
+/// before (a change ripples into the next frame: a delayed set-up, a first pose). Steady frames only run what is there.
 /// </summary>
 public sealed class FrameMeter : IDisposable
 {
@@ -31,12 +31,15 @@ public sealed class FrameMeter : IDisposable
     {
         long changes = Runtime.LifecycleChanges, contacts = PhysicsWorld.Instance.ContactChanges;
         int lines = log.Lines;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         host.Step();
         double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        bool quiet = changes == Runtime.LifecycleChanges && contacts == PhysicsWorld.Instance.ContactChanges && lines == log.Lines;
+        // A method compiled again at a higher tier mid-run allocates in the runtime, not in the game.
+        bool quiet = changes == Runtime.LifecycleChanges && contacts == PhysicsWorld.Instance.ContactChanges && lines == log.Lines
+                     && compiled == System.Runtime.JitInfo.GetCompiledMethodCount();
         bool steady = quiet && previousQuiet;
         previousQuiet = quiet;
         return new Frame(us, bytes, steady);

@@ -51,6 +51,7 @@ public static class RunContent
     {
         var dir = Path.Combine(contentRoot, StagesFolder);
         RegisterKinds();
+        LookSetup.RegisterLooks(Path.Combine(contentRoot, "looks"));
 
         // Prefabs first: everything else refers to them by name.
         var prefabs = new List<PrefabTemplate>();
@@ -69,6 +70,7 @@ public static class RunContent
             var item = items[i];
             Require(!string.IsNullOrEmpty(item.name), itemsFile, $"items[{i}].name", "every item needs a name");
             Require(item.itemObject != null, itemsFile, $"items[{i}].itemObject", "every item needs an object to place");
+            RequireUnique(item.name, items.Take(i).Select(x => x.name), itemsFile, $"items[{i}].name", "item");
             AssetRegistry.Add(item.name, item);
         }
 
@@ -78,14 +80,18 @@ public static class RunContent
         {
             var g = pieces.grounds[i];
             Require(g.groundObject != null, piecesFile, $"grounds[{i}].groundObject", "a ground piece needs a template");
-            Require(g.frontSizeZ >= 0 && g.backSizeZ >= 0 && g.frontSizeZ + g.backSizeZ > 0, piecesFile, $"grounds[{i}]", "a ground piece needs a positive length");
+            Require(g.frontSizeZ >= 0 && g.backSizeZ >= 0 && g.frontSizeZ + g.backSizeZ > 0 && g.frontSizeZ + g.backSizeZ <= MaxLength,
+                piecesFile, $"grounds[{i}]", $"a ground piece needs a length above 0 and at most {MaxLength}");
+            RequireUnique(g.name, pieces.grounds.Take(i).Select(x => x.name), piecesFile, $"grounds[{i}].name", "ground piece");
             AssetRegistry.Add(g.name, g);
         }
         for (int i = 0; i < pieces.gimmicks.Count; i++)
         {
             var g = pieces.gimmicks[i];
             Require(g.gimmickObject != null, piecesFile, $"gimmicks[{i}].gimmickObject", "a gimmick needs a template");
-            Require(g.frontSizeZ >= 0 && g.backSizeZ >= 0, piecesFile, $"gimmicks[{i}]", "sizes cannot be negative");
+            Require(g.frontSizeZ >= 0 && g.backSizeZ >= 0 && g.frontSizeZ + g.backSizeZ <= MaxLength,
+                piecesFile, $"gimmicks[{i}]", $"sizes cannot be negative and the length is at most {MaxLength}");
+            RequireUnique(g.name, pieces.gimmicks.Take(i).Select(x => x.name), piecesFile, $"gimmicks[{i}].name", "gimmick");
             AssetRegistry.Add(g.name, g);
         }
 
@@ -94,6 +100,8 @@ public static class RunContent
         {
             var stage = LoadDefinitions<StageInfo>(file);
             if (string.IsNullOrEmpty(stage.name)) stage.name = Path.GetFileNameWithoutExtension(file);
+            if (stages.TryGetValue(stage.name, out var same))
+                throw new ContentException(file, "name", $"the stage name '{stage.name}' is taken already by {same.File}");
             stages[stage.name] = (stage, file);
         }
 
@@ -102,6 +110,7 @@ public static class RunContent
         var list = new StageList();
         for (int i = 0; i < names.Count; i++)
         {
+            if (names[i] == null) throw new ContentException(listFile, $"stageInfoList[{i}]", "must name a stage, not be null");
             if (!stages.TryGetValue(names[i], out var s))
                 throw new ContentException(listFile, $"stageInfoList[{i}]", $"no stage named '{names[i]}' in {StagesFolder}/stages");
             list.stageInfoList.Add(s.Stage);
@@ -112,6 +121,9 @@ public static class RunContent
         var tuning = LoadDefinitions<PlayerStatusData>(playerFile);
         Require(tuning.maxSpeed > 0 && tuning.accel > 0 && tuning.gravity > 0 && tuning.jumpSpeed > 0 && tuning.dushSpeed > 0,
             playerFile, "(root)", "speeds, acceleration and gravity must be positive");
+        Require(new[] { tuning.maxSpeed, tuning.accel, tuning.gravity, tuning.jumpSpeed, tuning.dushSpeed }.All(v => v <= MaxTuning)
+                && tuning.invincible >= 0 && tuning.invincible <= MaxLeftTime,
+            playerFile, "(root)", $"speeds, acceleration and gravity are at most {MaxTuning}; invincible lies in [0, {MaxLeftTime}] seconds");
 
         FillHighScores(list);
         return new Loaded { StageList = list, ItemDataList = new ItemDataList { itemDatas = items }, PlayerStatusData = tuning, Root = contentRoot };
@@ -141,13 +153,22 @@ public static class RunContent
         for (int i = 0; i < list.stageInfoList.Count; i++) ValidateStage(list.stageInfoList[i], (Difficulty)i, fileOf(i));
     }
 
+    /// <summary>Longest course, piece or gap, in world units; far past any real stage, short enough for float steps.</summary>
+    public const float MaxLength = 100_000f;
+    /// <summary>Longest time limit in seconds: the time bonus of a clear then stays far inside a 32-bit score.</summary>
+    public const float MaxLeftTime = 3600f;
+    public const float MaxDifficultyBonus = 100f;
+    public const float MaxTuning = 1000f;
+
     public static void ValidateStage(StageInfo s, Difficulty difficulty, string file)
     {
         Require(s.goalObj != null, file, "goalObj", "the stage needs a goal object");
-        Require(s.goalLength > 0, file, "goalLength", "must be above 0");
-        Require(s.leftTime > 0, file, "leftTime", "must be above 0");
-        Require(s.gimmickInterval.X >= 0 && s.gimmickInterval.X <= s.gimmickInterval.Y, file, "gimmickInterval", "needs 0 <= minimum <= maximum");
+        Require(s.goalLength > 0 && s.goalLength <= MaxLength, file, "goalLength", $"must be above 0 and at most {MaxLength}");
+        Require(s.leftTime > 0 && s.leftTime <= MaxLeftTime, file, "leftTime", $"must be above 0 and at most {MaxLeftTime} seconds");
+        Require(s.gimmickInterval.X >= 0 && s.gimmickInterval.X <= s.gimmickInterval.Y && s.gimmickInterval.Y <= MaxLength,
+            file, "gimmickInterval", $"needs 0 <= minimum <= maximum <= {MaxLength}");
         Require(s.itemProp >= 0 && s.itemProp <= 1, file, "itemProp", "must lie in [0, 1]");
+        Require(s.difficultyBonus >= 0 && s.difficultyBonus <= MaxDifficultyBonus, file, "difficultyBonus", $"must lie in [0, {MaxDifficultyBonus}]");
 
         CheckWeights(s.terrainInfo.grounds.Select(g => (g.groundData as object, g.prob)).ToList(), file, "terrainInfo.grounds", "ground piece");
         CheckWeights(s.gimmickInfo.gimmicks.Select(g => (g.gimmickData as object, g.prob)).ToList(), file, "gimmickInfo.gimmicks", "gimmick");
@@ -156,6 +177,14 @@ public static class RunContent
         int distinct = s.gimmickInfo.gimmicks.Where(g => g.prob > 0).Select(g => g.gimmickData).Distinct().Count();
         Require(distinct >= 2, file, "gimmickInfo.gimmicks",
             "needs at least two different gimmicks with a weight above 0 (a gimmick never comes twice in a row)");
+        // Each gimmick moves the course on by its length and a gap; both 0 would place gimmicks forever on one spot.
+        for (int i = 0; i < s.gimmickInfo.gimmicks.Count; i++)
+        {
+            var g = s.gimmickInfo.gimmicks[i];
+            if (g.prob <= 0 || g.gimmickData is not { } data) continue;
+            Require(data.frontSizeZ + data.backSizeZ + s.gimmickInterval.X > 0, file, $"gimmickInfo.gimmicks[{i}]",
+                $"the gimmick '{data.name}' has length 0, so gimmickInterval needs a minimum above 0 for the course to move on");
+        }
 
         if (difficulty == Difficulty.Easy)
         {
@@ -193,7 +222,12 @@ public static class RunContent
             Require(entries[i].Prob >= 0, file, $"{field}[{i}].prob", "weights cannot be negative");
         }
         Require(entries.Any(e => e.Prob > 0), file, field, $"needs at least one {what} with a weight above 0");
+        long total = entries.Sum(e => (long)e.Prob);
+        Require(total <= int.MaxValue, file, field, $"the weights add up to {total}, more than {int.MaxValue}");
     }
+
+    static void RequireUnique(string name, IEnumerable<string> earlier, string file, string field, string what) =>
+        Require(!earlier.Contains(name, StringComparer.Ordinal), file, field, $"another {what} is named '{name}' already");
 
     /// <summary>
     /// The stored best scores go into the stages, as the home screen does, so that a run started directly
@@ -232,13 +266,41 @@ public static class RunContent
         catch (Exception e) { throw new ContentException(path, "(file)", $"cannot be read: {e.Message}", e); }
         try
         {
-            return JsonSerializer.Deserialize<T>(text, options) ?? throw new ContentException(path, "(root)", "is empty (null).");
+            var loaded = JsonSerializer.Deserialize<T>(text, options) ?? throw new ContentException(path, "(root)", "is empty (null).");
+            RequireEntries(loaded, path, "", defined);
+            return loaded;
         }
         catch (JsonException e)
         {
-            throw new ContentException(path, e.Path ?? "(root)", e.Message.Split(" Path:")[0], e);
+            throw new ContentException(path, e.Path ?? "(root)", JsonContent.Describe(e), e);
         }
     }
+
+    /// <summary>
+    /// Refuses a null entry in the lists of a file's own records (a table row, a piece); a null stays allowed where
+    /// a field names an asset, which the rules of that field decide on.
+    /// </summary>
+    static void RequireEntries(object record, string file, string at, Type[] defined)
+    {
+        foreach (var f in record.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            if (f.IsDefined(typeof(JsonIgnoreAttribute), false)) continue;
+            var value = f.GetValue(record);
+            string field = at.Length == 0 ? f.Name : $"{at}.{f.Name}";
+            if (value is System.Collections.IList list && f.FieldType.IsGenericType && IsOwnRecord(f.FieldType.GetGenericArguments()[0], defined))
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var entry = list[i] ?? throw new ContentException(file, $"{field}[{i}]", "is empty (null); an entry is needed");
+                    RequireEntries(entry, file, $"{field}[{i}]", defined);
+                }
+            }
+            else if (value != null && IsOwnRecord(f.FieldType, defined)) RequireEntries(value, file, field, defined);
+        }
+    }
+
+    static bool IsOwnRecord(Type t, Type[] defined) =>
+        t.IsClass && t.Assembly == typeof(RunContent).Assembly && (defined.Contains(t) || !AssetRegistry.Handles(t));
 
     static void Require(bool ok, string file, string field, string rule)
     {

@@ -42,7 +42,7 @@ public class DebugManager : Component
         Runtime.Batch(() =>
         {
             var canvas = Ui.Canvas("DebugCanvas", sortOrder: 900);
-            var panel = Ui.Image(canvas.Transform, "Panel", null, new Engine.Core.Color(0f, 0f, 0f, 0.45f),
+            var panel = Ui.Image(canvas.Transform, "Panel", null, Palette.DebugPanel,
                 new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(20f, -20f), new System.Numerics.Vector2(420f, 190f));
             Text Line(string name, int row) => Ui.Text(panel.Transform, name, "", 30f, Engine.Core.Color.White, Alignment.MiddleLeft,
                 new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(16f, -12f - row * 42f), new System.Numerics.Vector2(390f, 40f));

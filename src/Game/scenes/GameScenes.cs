@@ -5,11 +5,13 @@ public static class GameScenes
 {
     public const string Main = "Main";
     public const string Home = "Home";
+    public const string Gacha = "Gacha";
 
     public static void RegisterAll(string contentDir)
     {
         MainScene.Register(contentDir, MainSceneParts.Game);
         HomeScene.Register(contentDir);
+        GachaScene.Register();
         ShowcaseScene.Register();
         OptionScene.Register();
         GameSettings.Install();

@@ -288,8 +288,9 @@ public static class HomeScreen
             ("DebugAllResetButton", "全データ削除", home.DebugOnAllReset),
         ];
         for (int i = 0; i < actions.Length; i++)
+            // Under the stage cards, clear of the home's own buttons.
             TextButton.Build(root, actions[i].Name, actions[i].Label, Palette.Slate.WithAlpha(0.9f), Palette.OnDark, new Vector2(0, 0),
-                new Vector2(24 + i * 226, 24), new Vector2(214, 64), 26).OnClick.AddListener(actions[i].Act);
+                new Vector2(24 + i * 140, 24), new Vector2(132, 58), 20).OnClick.AddListener(actions[i].Act);
     }
 
     // Press animation on every button; decide and cancel buttons sound like it.

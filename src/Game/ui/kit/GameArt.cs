@@ -28,18 +28,18 @@ public static class GameArt
         ["ticket"] = Ticket,
         ["crystal"] = Crystal,
         ["bomb"] = Bomb,
-        ["star1"] = () => Star("star1", Color.FromHex("#F0A36B"), Color.FromHex("#B8652E")),
-        ["star2"] = () => Star("star2", Color.FromHex("#F4F7FF"), Color.FromHex("#9AA6C4")),
-        ["star3"] = () => Star("star3", Color.FromHex("#FFE45C"), Color.FromHex("#F29B0C")),
-        ["item_score"] = () => Badge("item_score", Color.FromHex("#FFD23F"), Color.FromHex("#F39C12"), Glyph.Star, circle: true),
-        ["item_powerup"] = () => Badge("item_powerup", Color.FromHex("#FF6B6B"), Color.FromHex("#D63447"), Glyph.Arrow, circle: true),
-        ["item_stamina"] = () => Badge("item_stamina", Color.FromHex("#7BE495"), Color.FromHex("#2EAF5D"), Glyph.Heart, circle: true),
-        ["item_other"] = () => Badge("item_other", Color.FromHex("#B39DFF"), Color.FromHex("#7B5CD6"), Glyph.Bolt, circle: true),
-        ["skill_score"] = () => Badge("skill_score", Color.FromHex("#FFD23F"), Color.FromHex("#F39C12"), Glyph.Star, circle: false),
-        ["skill_powerup"] = () => Badge("skill_powerup", Color.FromHex("#FF6B6B"), Color.FromHex("#D63447"), Glyph.Arrow, circle: false),
-        ["skill_stamina"] = () => Badge("skill_stamina", Color.FromHex("#7BE495"), Color.FromHex("#2EAF5D"), Glyph.Heart, circle: false),
-        ["skill_other"] = () => Badge("skill_other", Color.FromHex("#B39DFF"), Color.FromHex("#7B5CD6"), Glyph.Bolt, circle: false),
-        ["skill_itemprop"] = () => Badge("skill_itemprop", Color.FromHex("#5CC8FF"), Color.FromHex("#2B8FD6"), Glyph.Gift, circle: false),
+        ["star1"] = () => Star("star1", Palette.Art.BronzeLight, Palette.Art.BronzeDark),
+        ["star2"] = () => Star("star2", Palette.Art.SilverLight, Palette.Art.SilverDark),
+        ["star3"] = () => Star("star3", Palette.Art.GoldLight, Palette.Art.GoldDark),
+        ["item_score"] = () => Badge("item_score", Palette.Art.ScoreLight, Palette.Art.ScoreDark, Glyph.Star, circle: true),
+        ["item_powerup"] = () => Badge("item_powerup", Palette.Art.PowerUpLight, Palette.Art.PowerUpDark, Glyph.Arrow, circle: true),
+        ["item_stamina"] = () => Badge("item_stamina", Palette.Art.StaminaLight, Palette.Art.StaminaDark, Glyph.Heart, circle: true),
+        ["item_other"] = () => Badge("item_other", Palette.Art.OtherLight, Palette.Art.OtherDark, Glyph.Bolt, circle: true),
+        ["skill_score"] = () => Badge("skill_score", Palette.Art.ScoreLight, Palette.Art.ScoreDark, Glyph.Star, circle: false),
+        ["skill_powerup"] = () => Badge("skill_powerup", Palette.Art.PowerUpLight, Palette.Art.PowerUpDark, Glyph.Arrow, circle: false),
+        ["skill_stamina"] = () => Badge("skill_stamina", Palette.Art.StaminaLight, Palette.Art.StaminaDark, Glyph.Heart, circle: false),
+        ["skill_other"] = () => Badge("skill_other", Palette.Art.OtherLight, Palette.Art.OtherDark, Glyph.Bolt, circle: false),
+        ["skill_itemprop"] = () => Badge("skill_itemprop", Palette.Art.ItemPropLight, Palette.Art.ItemPropDark, Glyph.Gift, circle: false),
     });
 
     public static IEnumerable<string> Names => set.Names;
@@ -63,11 +63,11 @@ public static class GameArt
         var c = new PixelCanvas(IconSize, IconSize);
         var o = Centre;
         c.Fill(Circle(o, 60), Ink);
-        c.Fill(Circle(o, 55), PixelCanvas.Vertical(Color.FromHex("#FFE873"), Color.FromHex("#F5A623"), 8, 120));
-        c.Fill(Ring(o, 42, 5), Color.FromHex("#D98A00"));
-        c.Fill(Circle(o, 38), PixelCanvas.Vertical(Color.FromHex("#FFD84A"), Color.FromHex("#F7B731"), 26, 102));
-        c.Fill(Polygon(StarPoints(o + new Vector2(0, 2), 26, 11), 2), Color.FromHex("#FFF6C8"));
-        c.Fill(Offset(Circle(o + new Vector2(-24, -28), 9), Vector2.Zero), new Color(1, 1, 1, 0.75f));
+        c.Fill(Circle(o, 55), PixelCanvas.Vertical(Palette.Art.CoinRimTop, Palette.Art.Amber, 8, 120));
+        c.Fill(Ring(o, 42, 5), Palette.Art.CoinRing);
+        c.Fill(Circle(o, 38), PixelCanvas.Vertical(Palette.Art.CoinFaceTop, Palette.Art.CoinFaceBottom, 26, 102));
+        c.Fill(Polygon(StarPoints(o + new Vector2(0, 2), 26, 11), 2), Palette.Art.CoinStar);
+        c.Fill(Offset(Circle(o + new Vector2(-24, -28), 9), Vector2.Zero), Color.White.WithAlpha(0.75f));
         return c.ToSprite("coin");
     }
 
@@ -79,11 +79,11 @@ public static class GameArt
         Shape notches = Union(Circle(o + new Vector2(-58, 0), 12), Circle(o + new Vector2(58, 0), 12));
         var cut = Subtract(body, notches);
         c.Fill(Grow(cut, 5), Ink);
-        c.Fill(cut, PixelCanvas.Vertical(Color.FromHex("#FF9AC1"), Color.FromHex("#F2507B"), 26, 102));
+        c.Fill(cut, PixelCanvas.Vertical(Palette.Art.TicketTop, Palette.Art.TicketBottom, 26, 102));
         for (int i = 0; i < 6; i++)
-            c.Fill(Circle(new Vector2(o.X - 28, o.Y - 29 + i * 11.6f), 2.6f), new Color(1, 1, 1, 0.85f));
-        c.Fill(Polygon(StarPoints(o + new Vector2(14, 1), 24, 10), 2), Color.FromHex("#FFF3A0"));
-        c.Fill(RoundedBox(o + new Vector2(0, -26), new Vector2(46, 4), 4), new Color(1, 1, 1, 0.4f));
+            c.Fill(Circle(new Vector2(o.X - 28, o.Y - 29 + i * 11.6f), 2.6f), Color.White.WithAlpha(0.85f));
+        c.Fill(Polygon(StarPoints(o + new Vector2(14, 1), 24, 10), 2), Palette.Art.TicketStar);
+        c.Fill(RoundedBox(o + new Vector2(0, -26), new Vector2(46, 4), 4), Color.White.WithAlpha(0.4f));
         return c.ToSprite("ticket");
     }
 
@@ -93,12 +93,12 @@ public static class GameArt
         var o = Centre;
         Vector2[] gem = [o + new Vector2(-34, -40), o + new Vector2(34, -40), o + new Vector2(54, -14), o + new Vector2(0, 56), o + new Vector2(-54, -14)];
         c.Fill(Grow(Polygon(gem, 3), 5), Ink);
-        c.Fill(Polygon(gem, 3), PixelCanvas.Diagonal(Color.FromHex("#7DF9FF"), Color.FromHex("#D77BFF"), new(20, 20), new(110, 110)));
+        c.Fill(Polygon(gem, 3), PixelCanvas.Diagonal(Palette.Art.CrystalCyan, Palette.Art.CrystalViolet, new(20, 20), new(110, 110)));
         // Facets: a crown band and two side planes.
-        c.Fill(Polygon([o + new Vector2(-34, -40), o + new Vector2(34, -40), o + new Vector2(54, -14), o + new Vector2(-54, -14)], 2), new Color(1, 1, 1, 0.35f));
-        c.Fill(Polygon([o + new Vector2(-18, -14), o + new Vector2(18, -14), o + new Vector2(0, 56)], 1), new Color(1, 1, 1, 0.28f));
-        c.Fill(Polygon([o + new Vector2(-54, -14), o + new Vector2(-18, -14), o + new Vector2(0, 56)], 1), new Color(0.35f, 0.2f, 0.75f, 0.22f));
-        c.Fill(Polygon([o + new Vector2(-26, -36), o + new Vector2(-8, -36), o + new Vector2(-20, -18), o + new Vector2(-38, -18)], 1), new Color(1, 1, 1, 0.9f));
+        c.Fill(Polygon([o + new Vector2(-34, -40), o + new Vector2(34, -40), o + new Vector2(54, -14), o + new Vector2(-54, -14)], 2), Color.White.WithAlpha(0.35f));
+        c.Fill(Polygon([o + new Vector2(-18, -14), o + new Vector2(18, -14), o + new Vector2(0, 56)], 1), Color.White.WithAlpha(0.28f));
+        c.Fill(Polygon([o + new Vector2(-54, -14), o + new Vector2(-18, -14), o + new Vector2(0, 56)], 1), Palette.Art.CrystalFacet);
+        c.Fill(Polygon([o + new Vector2(-26, -36), o + new Vector2(-8, -36), o + new Vector2(-20, -18), o + new Vector2(-38, -18)], 1), Color.White.WithAlpha(0.9f));
         c.Fill(Polygon(StarPoints(o + new Vector2(34, -46), 12, 3, 4, 0), 0.5f), Color.White);
         return c.ToSprite("crystal");
     }
@@ -108,15 +108,15 @@ public static class GameArt
         var c = new PixelCanvas(IconSize, IconSize);
         var o = Centre + new Vector2(-4, 10);
         c.Fill(Segment(o + new Vector2(26, -36), o + new Vector2(42, -52), 7), Ink);
-        c.Fill(Segment(o + new Vector2(26, -36), o + new Vector2(42, -52), 3.5f), Color.FromHex("#C98B4A"));
+        c.Fill(Segment(o + new Vector2(26, -36), o + new Vector2(42, -52), 3.5f), Palette.Art.Fuse);
         c.Fill(Grow(RoundedBox(o + new Vector2(20, -30), new Vector2(12, 10), 3), 4), Ink);
-        c.Fill(RoundedBox(o + new Vector2(20, -30), new Vector2(12, 10), 3), Color.FromHex("#6B6F80"));
+        c.Fill(RoundedBox(o + new Vector2(20, -30), new Vector2(12, 10), 3), Palette.Art.FuseCap);
         c.Fill(Circle(o, 48), Ink);
-        c.Fill(Circle(o, 43), PixelCanvas.Diagonal(Color.FromHex("#8A93B8"), Color.FromHex("#3A4066"), o - new Vector2(30, 30), o + new Vector2(30, 30)));
-        c.Fill(Circle(o + new Vector2(-17, -17), 11), new Color(1, 1, 1, 0.55f));
+        c.Fill(Circle(o, 43), PixelCanvas.Diagonal(Palette.Art.BombLight, Palette.Art.BombDark, o - new Vector2(30, 30), o + new Vector2(30, 30)));
+        c.Fill(Circle(o + new Vector2(-17, -17), 11), Color.White.WithAlpha(0.55f));
         var spark = o + new Vector2(46, -54);
-        c.Fill(Polygon(StarPoints(spark, 17, 7, 8, 0), 1), Color.FromHex("#FF8A1E"));
-        c.Fill(Polygon(StarPoints(spark, 10, 4, 8, 22), 1), Color.FromHex("#FFF05A"));
+        c.Fill(Polygon(StarPoints(spark, 17, 7, 8, 0), 1), Palette.Art.SparkOuter);
+        c.Fill(Polygon(StarPoints(spark, 10, 4, 8, 22), 1), Palette.Art.SparkInner);
         return c.ToSprite("bomb");
     }
 
@@ -127,8 +127,8 @@ public static class GameArt
         var pts = StarPoints(o, 60, 26);
         c.Fill(Grow(Polygon(pts, 5), 5), Ink);
         c.Fill(Polygon(pts, 5), PixelCanvas.Vertical(light, dark, 10, 118));
-        c.Fill(Polygon(StarPoints(o, 36, 16), 3), new Color(1, 1, 1, 0.28f));
-        c.Fill(Circle(o + new Vector2(-14, -20), 6), new Color(1, 1, 1, 0.8f));
+        c.Fill(Polygon(StarPoints(o, 36, 16), 3), Color.White.WithAlpha(0.28f));
+        c.Fill(Circle(o + new Vector2(-14, -20), 6), Color.White.WithAlpha(0.8f));
         return c.ToSprite(name);
     }
 
@@ -143,7 +143,7 @@ public static class GameArt
         Shape back = circle ? Circle(o, 56) : RoundedBox(o, new Vector2(56, 56), 22);
         c.Fill(Grow(back, 5), Ink);
         c.Fill(back, PixelCanvas.Vertical(light, dark, 8, 120));
-        c.Fill(Intersect(back, RoundedBox(o + new Vector2(0, -34), new Vector2(60, 24), 20)), new Color(1, 1, 1, 0.25f));
+        c.Fill(Intersect(back, RoundedBox(o + new Vector2(0, -34), new Vector2(60, 24), 20)), Color.White.WithAlpha(0.25f));
         var g = GlyphShape(glyph, o + new Vector2(0, 3));
         c.Fill(Grow(g, 5), Ink);
         c.Fill(g, Color.White);

@@ -61,11 +61,11 @@ public static class HudArt
         const int s = 192;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        c.Fill(Circle(o + new Vector2(0, 6), 90), _ => new Color(0, 0, 0, 0.30f), softness: 6f);
-        c.Fill(Circle(o + new Vector2(0, 4), 86), new Color(0.62f, 0.62f, 0.66f));
-        c.Fill(Circle(o - new Vector2(0, 2), 84), PixelCanvas.Vertical(Color.White, new Color(0.84f, 0.84f, 0.88f), 14, 178));
-        c.Fill(Ring(o - new Vector2(0, 2), 78, 4), new Color(1, 1, 1, 0.55f));
-        c.Fill(Intersect(Circle(o - new Vector2(0, 2), 76), Circle(o + new Vector2(0, -70), 78)), new Color(1, 1, 1, 0.35f));
+        c.Fill(Circle(o + new Vector2(0, 6), 90), _ => Color.Black.WithAlpha(0.30f), softness: 6f);
+        c.Fill(Circle(o + new Vector2(0, 4), 86), Palette.Art.RoundRim);
+        c.Fill(Circle(o - new Vector2(0, 2), 84), PixelCanvas.Vertical(Color.White, Palette.Art.RoundShade, 14, 178));
+        c.Fill(Ring(o - new Vector2(0, 2), 78, 4), Color.White.WithAlpha(0.55f));
+        c.Fill(Intersect(Circle(o - new Vector2(0, 2), 76), Circle(o + new Vector2(0, -70), 78)), Color.White.WithAlpha(0.35f));
         return c.ToSprite(RoundButton);
     }
 
@@ -75,7 +75,7 @@ public static class HudArt
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
         c.Fill(RoundedBox(o, new Vector2(46, 46), 30), Color.White);
-        c.Fill(Subtract(RoundedBox(o, new Vector2(46, 46), 30), RoundedBox(o, new Vector2(43, 43), 27)), new Color(1, 1, 1, 0.7f));
+        c.Fill(Subtract(RoundedBox(o, new Vector2(46, 46), 30), RoundedBox(o, new Vector2(43, 43), 27)), Color.White.WithAlpha(0.7f));
         return c.ToSprite(Pill, new Vector4(36, 36, 36, 36));
     }
 
@@ -84,7 +84,7 @@ public static class HudArt
         const int s = 128;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        c.Fill(Circle(o, 40), _ => new Color(1, 1, 1, 0.9f), softness: 48f);
+        c.Fill(Circle(o, 40), _ => Color.White.WithAlpha(0.9f), softness: 48f);
         return c.ToSprite(Glow);
     }
 
@@ -93,9 +93,9 @@ public static class HudArt
         const int w = 128, h = 96;
         var c = new PixelCanvas(w, h);
         var o = new Vector2(w / 2f, h / 2f);
-        c.Fill(RoundedBox(o + new Vector2(0, 4), new Vector2(62, 42), 24), new Color(0.7f, 0.7f, 0.74f));
-        c.Fill(RoundedBox(o, new Vector2(62, 42), 24), PixelCanvas.Vertical(Color.White, new Color(0.86f, 0.86f, 0.9f), 6, 90));
-        c.Fill(Intersect(RoundedBox(o, new Vector2(62, 42), 24), RoundedBox(o + new Vector2(0, -30), new Vector2(56, 10), 10)), new Color(1, 1, 1, 0.5f));
+        c.Fill(RoundedBox(o + new Vector2(0, 4), new Vector2(62, 42), 24), Palette.Art.RibbonRim);
+        c.Fill(RoundedBox(o, new Vector2(62, 42), 24), PixelCanvas.Vertical(Color.White, Palette.Art.RibbonShade, 6, 90));
+        c.Fill(Intersect(RoundedBox(o, new Vector2(62, 42), 24), RoundedBox(o + new Vector2(0, -30), new Vector2(56, 10), 10)), Color.White.WithAlpha(0.5f));
         return c.ToSprite(Ribbon, new Vector4(40, 40, 40, 40));
     }
 
@@ -171,7 +171,7 @@ public static class HudArt
         var c = new PixelCanvas(SpriteArt.IconSize, SpriteArt.IconSize);
         var o = new Vector2(64, 64);
         c.Fill(Circle(o, 56), Ink);
-        c.Fill(Circle(o, 50), PixelCanvas.Vertical(Color.FromHex("#FFE066"), Color.FromHex("#F5A623"), 14, 114));
+        c.Fill(Circle(o, 50), PixelCanvas.Vertical(Palette.Art.ClockFace, Palette.Art.Amber, 14, 114));
         c.Fill(Circle(o, 38), Color.White);
         for (int i = 0; i < 12; i++)
         {
@@ -181,7 +181,7 @@ public static class HudArt
         }
         c.Fill(Segment(o, o + new Vector2(0, -26), 4.5f), Ink);
         c.Fill(Segment(o, o + new Vector2(18, 6), 4.5f), Ink);
-        c.Fill(Circle(o, 6), Color.FromHex("#FF5A5F"));
+        c.Fill(Circle(o, 6), Palette.Art.ClockPin);
         return c.ToSprite(Clock);
     }
 
@@ -191,7 +191,7 @@ public static class HudArt
         var pole = RoundedBox(new Vector2(30, 66), new Vector2(6, 52), 5);
         var cloth = Polygon([new Vector2(34, 18), new Vector2(112, 22), new Vector2(106, 52), new Vector2(112, 78), new Vector2(34, 74)], 4);
         c.Fill(Grow(Union(pole, cloth), 5), Ink);
-        c.Fill(pole, Color.FromHex("#C9CED8"));
+        c.Fill(pole, Palette.Art.FlagPole);
         c.Fill(cloth, Color.White);
         // Checks: dark squares on alternate cells, clipped to the cloth.
         for (int row = 0; row < 4; row++)
@@ -201,7 +201,7 @@ public static class HudArt
                 var cell = RoundedBox(new Vector2(40 + col * 13 + 6.5f, 22 + row * 13.5f + 6.75f), new Vector2(6.5f, 6.75f), 0.5f);
                 c.Fill(Intersect(cell, cloth), Ink);
             }
-        c.Fill(Circle(new Vector2(30, 14), 9), Color.FromHex("#FFD23F"));
+        c.Fill(Circle(new Vector2(30, 14), 9), Palette.Art.ScoreLight);
         return c.ToSprite(Flag);
     }
 }

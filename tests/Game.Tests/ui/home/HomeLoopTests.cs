@@ -19,7 +19,7 @@ public sealed class HomeLoopTests : IDisposable
         AnalyticsService.Reset();
         Screen.SetSize(1280, 720);
         Sounds.SoundCatalogue.Register();
-        GameContent.LoadSkills(Engine.Content.ContentPaths.Root);
+        GameContent.LoadSkills(Engine.Content.ContentPaths.Locate(GameContent.SkillsFile)!); // the shipped skills, wherever a test left the content root
         DataManager.LoadData();
         Clock.Set(new DateTime(2026, 12, 21, 18, 0, 0));
         content = RunFixture.Content(RunFixture.Stage(goalLength: 160, leftTime: 60));
