@@ -60,6 +60,7 @@ public static class GameStartup
 
         RuntimeInitializer.InitializeBeforeSceneLoad();
         SkillDataList.Instance.Init();
+        SaveNotice.Install();
     }
 
     /// <summary>Loads and validates every content file; a broken one stops the start with its file and field named.</summary>
@@ -69,7 +70,8 @@ public static class GameStartup
         {
             GameContent.LoadSkills(contentDir);
             RunContent.EnsureLoaded(contentDir);
-            LoadFonts(contentDir);
+            // A test's small content folder may have no fonts: then the UI's own are checked.
+            LoadFonts(Directory.Exists(Path.Combine(contentDir, "fonts")) ? contentDir : ContentPaths.Root);
         }
         catch (ContentException e)
         {

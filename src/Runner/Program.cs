@@ -15,13 +15,21 @@ if (parsed.Options is not { } options)
 
 if (options.DumpSave)
 {
+    // Read only: printing a save creates, moves and writes nothing.
     try
     {
-        KeyValueStore.OpenForDataDir(GameIdentity.ResolveDataDir(options.DataDir));
-        Console.WriteLine(SaveDump.ToJson());
+        var folder = GameIdentity.ResolveDataDir(options.DataDir);
+        if (!Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"error: there is no data folder {folder} (nothing has been saved there)");
+            return 1;
+        }
+        using var save = SqliteKeyValueStore.OpenReadOnly(Path.Combine(folder, SqliteKeyValueStore.FileName));
+        if (save == null) Console.Error.WriteLine($"note: no save in {folder} yet");
+        Console.WriteLine(SaveDump.ToJson(save ?? (IKeyValueStore)new MemoryKeyValueStore()));
         return 0;
     }
-    catch (IOException e)
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
     {
         Console.Error.WriteLine($"error: {e.Message}");
         return 1;

@@ -100,20 +100,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     sealed class DamagedDatabaseException(string message) : Exception(message);
 
-    static SqliteConnection Connect(string path)
+    /// <summary>
+    /// How long a statement waits for another program's lock on the file before it fails: short, so that the game
+    /// never freezes on a save someone else holds (the resilient store then keeps the writes in memory).
+    /// </summary>
+    public const int BusyTimeoutSeconds = 2;
+
+    static SqliteConnection Connect(string path, bool readOnly = false)
     {
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // No pooling: a closed store must release the file, so it can be moved or reopened at once.
             Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
         var conn = new SqliteConnection(cs);
         try
         {
             conn.Open();
-            Prepare(conn);
+            if (readOnly) CheckReadable(conn);
+            else Prepare(conn);
             return conn;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -128,25 +136,63 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    static void Prepare(SqliteConnection conn)
+    /// <summary>
+    /// Opens an existing save for reading only: nothing is created, moved or written (for a save that cannot be
+    /// written, and for printing one). Null when there is no file; an <see cref="IOException"/> when it cannot be read.
+    /// </summary>
+    public static SqliteKeyValueStore? OpenReadOnly(string path)
     {
-        // The integrity check comes first: it reads every page, so nothing is written into a damaged file.
+        path = System.IO.Path.GetFullPath(path);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return new SqliteKeyValueStore(path, Connect(path, readOnly: true), null) { IsReadOnly = true };
+        }
+        catch (Exception e) when (e is SqliteException or DamagedDatabaseException)
+        {
+            throw new IOException($"Cannot read the save database {path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>True for a store opened with <see cref="OpenReadOnly"/>: its writes fail.</summary>
+    public bool IsReadOnly { get; private init; }
+
+    static void CheckReadable(SqliteConnection conn)
+    {
+        CheckIntegrity(conn);
+        var columns = Columns(conn);
+        if (!columns.SequenceEqual(["key", "type", "value"]))
+            throw new DamagedDatabaseException($"table kv has columns ({string.Join(", ", columns)}), expected (key, type, value)");
+    }
+
+    static void CheckIntegrity(SqliteConnection conn)
+    {
         string check = Scalar(conn, "PRAGMA quick_check") as string ?? "";
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             throw new DamagedDatabaseException($"integrity check: {check}");
+    }
+
+    static List<string> Columns(SqliteConnection conn)
+    {
+        var columns = new List<string>();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) columns.Add(r.GetString(0));
+        return columns;
+    }
+
+    static void Prepare(SqliteConnection conn)
+    {
+        // The integrity check comes first: it reads every page, so nothing is written into a damaged file.
+        CheckIntegrity(conn);
 
         string mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string ?? "";
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"Save database could not switch to WAL (journal mode {mode}); writes stay transactional.");
         Execute(conn, "PRAGMA synchronous=FULL");
 
-        var columns = new List<string>();
-        using (var cmd = conn.CreateCommand())
-        {
-            cmd.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) columns.Add(r.GetString(0));
-        }
+        var columns = Columns(conn);
         if (columns.Count == 0)
             Execute(conn, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
         else if (!columns.SequenceEqual(["key", "type", "value"]))

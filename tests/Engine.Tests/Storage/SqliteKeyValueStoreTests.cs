@@ -229,7 +229,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         {
             var store = KeyValueStore.OpenForDataDir(folder.Path);
             Assert.Same(store, KeyValueStore.Current);
-            Assert.Equal(DbPath, store.Path);
+            Assert.Equal(DbPath, Assert.IsType<SqliteKeyValueStore>(store.Writable).Path);
             store.Dispose();
         }
         finally

@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.Diagnostics;
-using Engine.Storage;
 
 namespace Game.Tests.core;
 

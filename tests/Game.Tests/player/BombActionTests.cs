@@ -1,8 +1,5 @@
-using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using InputProviders;
-using Player;
 using TypeData;
 using static Game.Tests.Player.PlayerTestKit;
 

@@ -1,8 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.UI;
 using InputProviders;
-using Player;
 using TypeData;
 
 namespace Game.Tests.Player;

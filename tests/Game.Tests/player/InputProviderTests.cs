@@ -1,6 +1,5 @@
 using Engine.Core;
 using InputProviders;
-using Player;
 
 namespace Game.Tests.Player;
 

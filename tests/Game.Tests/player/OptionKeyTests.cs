@@ -1,9 +1,5 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.UI;
-using InputProviders;
-using Player;
-using TypeData;
 
 namespace Game.Tests.Player;
 

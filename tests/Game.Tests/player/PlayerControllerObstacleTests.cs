@@ -1,6 +1,4 @@
 using Engine.Core;
-using Engine.UI;
-using Player;
 using TypeData;
 using static Game.Tests.Player.PlayerTestKit;
 

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Player;
-using TypeData;
 
 namespace Game.Tests.Player;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
-using Player;
 using TypeData;
 using static Game.Tests.Player.PlayerTestKit;
 

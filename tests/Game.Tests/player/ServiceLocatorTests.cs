@@ -1,4 +1,3 @@
-using Engine.Core;
 using InputProviders;
 using Player;
 

@@ -1,10 +1,4 @@
-using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
-using Engine.Diagnostics;
-using Engine.Hosting;
-using Player;
-using TypeData;
 
 namespace Game.Tests.Player;
 

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.SpringBones;
-using Velmora.Models;
 
 namespace Game.Tests.presentation;
 

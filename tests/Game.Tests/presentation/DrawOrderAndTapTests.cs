@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Physics;
 using Engine.Rendering;
 
 namespace Game.Tests.presentation;

@@ -3,8 +3,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.SpringBones;
-using Velmora.Models;
-using Velmora.Utils;
 
 namespace Game.Tests.presentation;
 

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.SpringBones;
-using Velmora.Models;
-using Velmora.Utils;
 
 namespace Game.Tests.presentation;
 

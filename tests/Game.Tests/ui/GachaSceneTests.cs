@@ -226,4 +226,24 @@ public sealed class GachaSceneTests : IDisposable
         Assert.Empty(scene.Stars);
         Assert.Empty(scene.Panels);
     }
+
+    [Fact]
+    public void The_show_makes_no_garbage_while_its_stars_move()
+    {
+        Open(Enumerable.Range(0, 10).Select(i => Result(i % 3)).ToArray());
+        RunTo(2.5f); // every star has flown in
+        var noisy = new List<string>();
+        while (Time.TimeSinceStart < 10.5f)
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            int lines = log.Lines.Count, sounds = heard.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Frames in which the runtime compiled code, a line was logged or a sound started (a rank-up) are left out.
+            if (compiled != System.Runtime.JitInfo.GetCompiledMethodCount() || lines != log.Lines.Count || sounds != heard.Count) continue;
+            if (allocated != 0) noisy.Add($"{Time.TimeSinceStart:F2} s: {allocated} B");
+        }
+        Assert.Empty(noisy);
+    }
 }

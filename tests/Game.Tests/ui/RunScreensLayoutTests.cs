@@ -1,9 +1,5 @@
-using System.Reflection;
 using Engine.Core;
 using Engine.UI;
-using Game.Tests.Run;
-using InputProviders;
-using TypeData;
 
 namespace Game.Tests.ui;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.UI;
 
 namespace Game.Tests.ui;

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.UI;
 
 namespace Game.Tests.ui;

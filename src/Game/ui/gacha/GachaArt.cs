@@ -15,6 +15,7 @@ public static class GachaArt
     public const string Twinkle = "gacha_twinkle";
     public const string Ray = "gacha_ray";
     public const string Ring = "gacha_ring";
+    public const string PanelGlow = "gacha_panel_glow";
     public static readonly string[] Frames = ["gacha_frame0", "gacha_frame1", "gacha_frame2"];
 
     static readonly SpriteSet set = new(new Dictionary<string, Func<Sprite>>(StringComparer.Ordinal)
@@ -24,6 +25,7 @@ public static class GachaArt
         [Twinkle] = DrawTwinkle,
         [Ray] = DrawRay,
         [Ring] = DrawRing,
+        [PanelGlow] = DrawPanelGlow,
         [Frames[0]] = () => DrawFrame(Frames[0], Color.FromHex("#F6B27A"), Color.FromHex("#C7703A")),
         [Frames[1]] = () => DrawFrame(Frames[1], Color.FromHex("#B9E6FF"), Color.FromHex("#4E9BE0")),
         [Frames[2]] = () => DrawFrame(Frames[2], Color.FromHex("#FFE98A"), Color.FromHex("#F08C1E")),
@@ -111,6 +113,16 @@ public static class GachaArt
         var o = new Vector2(s / 2f, s / 2f);
         c.Fill(Ring(o, 112, 14), _ => Color.White, softness: 8f);
         return Done(Ring, c);
+    }
+
+    // A soft halo the shape of a result panel, sliced so it hugs the panel at any size.
+    static Sprite DrawPanelGlow()
+    {
+        const int s = 160;
+        var c = new PixelCanvas(s, s);
+        var o = new Vector2(s / 2f, s / 2f);
+        c.Fill(RoundedBox(o, new Vector2(58, 58), 30), _ => Color.White, softness: 20f);
+        return Done(PanelGlow, c, new Vector4(64, 64, 64, 64));
     }
 
     static Sprite DrawFrame(string name, Color light, Color deep)

@@ -81,11 +81,8 @@ public sealed class GachaResultReveal : Component
             }
             float s = MathUtil.LerpUnclamped(0.3f, 1f, Easing.Evaluate(Ease.OutBack, MathUtil.Clamp01(local / PanelSeconds)));
             panels[i].Transform.LocalScale = new Vector3(s, s, 1f);
-            if (panels[i].RareGlow is { ActiveSelf: true } glow)
-            {
-                float swell = 1f + 0.12f * MathF.Sin(t * 2.5f);
-                glow.Transform.LocalScale = new Vector3(swell, swell, 1f);
-            }
+            if (panels[i].RareGlow?.GetComponent<Image>() is { IsActiveAndEnabled: true } glow)
+                glow.Color = glow.Color.WithAlpha(0.65f + 0.35f * MathF.Sin(t * 3f));
             if (panels[i].NewIconObj is { } mark)
             {
                 float pulse = 1f + 0.08f * MathF.Sin(t * 6f + i);

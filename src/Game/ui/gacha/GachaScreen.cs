@@ -205,8 +205,11 @@ public static class GachaScreen
         var root = Ui.Node(parent!, "ResultPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 370));
         root.Pivot = new Vector2(0.5f, 0.5f);
         var panel = root.SceneObject.AddComponent<ResultPanel>();
-        var rare = Centred(root.Transform, "RareGlow", HudArt.Glow, 560);
-        rare.Color = Palette.Tiers[2].WithAlpha(0.8f);
+        // Reaches no further than half the gap between panels, so it never lies over a neighbour.
+        var rare = Ui.Image(root.Transform, "RareGlow", GachaArt.PanelGlow, Palette.Tiers[2], new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(356, 426));
+        rare.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        rare.ImageType = ImageType.Sliced;
+        rare.RaycastTarget = false;
         panel.RareGlow = rare.SceneObject;
         var frame = Ui.Image(root.Transform, "Frame", GachaArt.Frames[0], Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         frame.RectTransform.Stretch();

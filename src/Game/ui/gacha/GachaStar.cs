@@ -87,8 +87,8 @@ public sealed class GachaStar : Component
 
         int rank = RankAt(t);
         float flash = 0f;
-        foreach (float at in RankUpTimes())
-            if (t >= at) flash = MathF.Max(flash, 1f - (t - at) / 0.35f);
+        for (int n = 0; n < tier; n++)
+            if (t >= RankUpAt(n)) flash = MathF.Max(flash, 1f - (t - RankUpAt(n)) / 0.35f);
         flash = MathUtil.Clamp01(flash);
         scale *= 1f + 0.45f * flash;
         SetRank(rank);
@@ -141,13 +141,15 @@ public sealed class GachaStar : Component
         }
     }
 
-    IEnumerable<float> RankUpTimes()
-    {
-        if (tier >= 1) yield return FirstRankUpAt + index * RankStagger;
-        if (tier >= 2) yield return SecondRankUpAt + index * RankStagger;
-    }
+    // A star ranks up once per tier above the lowest: the first at FirstRankUpAt, the second a second later.
+    float RankUpAt(int n) => (n == 0 ? FirstRankUpAt : SecondRankUpAt) + index * RankStagger;
 
-    int RankAt(float t) => RankUpTimes().Count(at => t >= at);
+    int RankAt(float t)
+    {
+        int rank = 0;
+        for (int n = 0; n < tier; n++) if (t >= RankUpAt(n)) rank++;
+        return rank;
+    }
 
     void SetRank(int rank)
     {
