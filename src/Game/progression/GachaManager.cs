@@ -9,7 +9,7 @@ using TypeData;
 /// A confirmed draw rolls its skills, then stores the teaching, the crystals, the charge and the free-draw flag
 /// as one save, and only then hands the results to the presentation scene.
 /// </summary>
-public partial class GachaManager : Component
+public class GachaManager : Component
 {
     /// <summary>One drawn skill, handed from the draw to the presentation.</summary>
     public class GachaResult
