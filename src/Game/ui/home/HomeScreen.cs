@@ -27,6 +27,7 @@ public static class HomeScreen
             Glyphs.Require(HomeTexts.All);
             HomeArt.RegisterAll();
             home = new SceneObject("HomeUIManager", parent).AddComponent<HomeUIManager>();
+            home.gachaManager = home.SceneObject.AddComponent<GachaManager>();
             home.SceneObject.AddComponent<ItemCollection>().itemContentPrefab = ItemEntryTemplate();
             home.difficultyPanelPrefab = DifficultyPanelTemplate();
             home.homeClip = AudioLibrary.Load(Sounds.SoundCatalogue.Home);
@@ -40,6 +41,7 @@ public static class HomeScreen
             BuildDialogs(parent);
             if (ShowDebugButtons) BuildDebug(parent, home);
             ScreenWiring.Fill(home, parent);
+            ScreenWiring.Fill(home.gachaManager, parent);
             AddButtonFurniture(parent);
         });
         return home!;
