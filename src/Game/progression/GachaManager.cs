@@ -9,7 +9,7 @@ using TypeData;
 /// A confirmed draw rolls its skills, then stores the teaching, the crystals, the charge and the free-draw flag
 /// as one save, and only then hands the results to the presentation scene.
 /// </summary>
-public partial class GachaManager : Component
+public class GachaManager : Component
 {
     /// <summary>One drawn skill, handed from the draw to the presentation.</summary>
     public class GachaResult
@@ -73,7 +73,7 @@ public partial class GachaManager : Component
     public Func<int, int, int> randomRange = UniformRandom.Range;
 
     /// <summary>Loads the presentation scene, behind the loading screen, once the draw is saved.</summary>
-    public Action loadGachaScene = () => SceneLoader.Load(GameScenes.Gacha);
+    public Action loadGachaScene = () => SceneLoader.Load(SceneNames.Gacha);
 
     // Set by the first confirmation: the scene change that follows ends this object, so a second press
     // before it (a double click, a key held down) draws and charges nothing.

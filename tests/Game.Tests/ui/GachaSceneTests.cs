@@ -195,6 +195,7 @@ public sealed class GachaSceneTests : IDisposable
             if (counts.Count == 0 || counts[^1] != Reveal(scene).PanelsShown) counts.Add(Reveal(scene).PanelsShown);
         }
         Assert.Equal(new[] { 0, 1, 2, 3 }, counts);
+        Assert.False(Reveal(scene).emptyNote!.ActiveSelf);
         // The top tier chimes brighter.
         Assert.Equal(new[] { "SE/CountUp", "SE/GachaRankUp", "SE/CountUp" }, heard.TakeLast(3).Select(c => c?.Name));
         Assert.True(back.ActiveSelf);
@@ -220,11 +221,16 @@ public sealed class GachaSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_opened_without_a_draw_shows_no_star_and_no_panel()
+    public void A_scene_opened_without_a_draw_goes_straight_to_the_way_back()
     {
         var scene = Open();
         Assert.Empty(scene.Stars);
         Assert.Empty(scene.Panels);
+        Assert.Equal(1, WhiteOuts);
+
+        host.Run(30);
+        Assert.True(Reveal(scene).backButton!.ActiveSelf);
+        Assert.True(Reveal(scene).emptyNote!.ActiveSelf);
     }
 
     [Fact]

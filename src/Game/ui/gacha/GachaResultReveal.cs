@@ -20,6 +20,8 @@ public sealed class GachaResultReveal : Component
     public GachaStagingManager? staging;
     public Image? whiteOut;
     public SceneObject? backButton;
+    /// <summary>Says there is nothing to show, when the scene was opened without a draw.</summary>
+    public SceneObject? emptyNote;
     public AudioClip? panelClip;
     public AudioClip? rarePanelClip;
 
@@ -50,6 +52,7 @@ public sealed class GachaResultReveal : Component
         staging.LoadObject?.SetActive(false);
         staging.ResultObject?.SetActive(true);
         revealedFor = 0f;
+        emptyNote?.SetActive(staging.Panels.Count == 0);
         foreach (var panel in staging.Panels) panel.Transform.LocalScale = Vector3.Zero;
         // A single result stands alone in the middle, a size up.
         if (staging.Panels.Count == 1 && staging.resultPanelTarget is { } grid) grid.LocalScale = new Vector3(SingleScale, SingleScale, 1f);

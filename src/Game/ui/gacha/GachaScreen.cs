@@ -20,6 +20,7 @@ public static class GachaScreen
     public const string BackLabel = "戻る";
     public const string ResultTitle = "ガチャ結果";
     public const string NewMark = "NEW!";
+    public const string NothingDrawn = "まだガチャを引いていません";
 
     /// <summary>Where the ten stars of a ten-draw stand, in draw order (two rows of five); the last is the centre.</summary>
     public static readonly Vector2[] StarPositions =
@@ -41,7 +42,7 @@ public static class GachaScreen
     /// <summary>Every fixed text of the screen (the font bakes these glyphs).</summary>
     public static readonly string[] Texts =
     [
-        SkipLabel + "  ▶▶", BackLabel, ResultTitle, NewMark, "<sprite=2>+0123456789",
+        SkipLabel + "  ▶▶", BackLabel, ResultTitle, NewMark, NothingDrawn, "<sprite=2>+0123456789",
         .. Enum.GetValues<GachaType>().Select(DrawCaption),
     ];
 
@@ -60,7 +61,7 @@ public static class GachaScreen
             sky.RaycastTarget = false;
 
             var look = BuildShow(canvas, out var anchors, out var skip);
-            var back = BuildResult(canvas);
+            var (back, emptyNote) = BuildResult(canvas);
             var white = BuildWhiteOut(parent);
 
             ScreenWiring.Fill(staging, parent);
@@ -72,6 +73,7 @@ public static class GachaScreen
             reveal.staging = staging;
             reveal.whiteOut = white;
             reveal.backButton = back.SceneObject;
+            reveal.emptyNote = emptyNote;
 
             var keys = new SceneObject("GachaKeys", parent);
             KeyButtonBinding.Bind(keys, skip.SceneObject, Key.S, PadButton.Start, Key.Escape);
@@ -104,7 +106,7 @@ public static class GachaScreen
         return look;
     }
 
-    static Button BuildResult(Canvas canvas)
+    static (Button Back, SceneObject EmptyNote) BuildResult(Canvas canvas)
     {
         var result = Ui.Fill(canvas.Transform, "ResultObject").SceneObject;
         var halo = Centred(result.Transform, "Halo", HudArt.Glow, 1500);
@@ -120,12 +122,13 @@ public static class GachaScreen
         layout.Spacing = new Vector2(40, 36);
         layout.ColumnCount = 5;
         layout.ChildAlignment = Alignment.MiddleCenter;
+        var note = ScreenText.Bold(safe, "EmptyNote", NothingDrawn, 48f, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 80));
         var back = Ui.Button(safe, BackButtonName, BackLabel, Palette.Sky, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(440, 110), 48f, Palette.OnDark);
         var scope = result.AddComponent<FocusScope>();
         scope.CancelButton = back;
         scope.FirstSelected = back;
         result.SetActive(false);
-        return back;
+        return (back, note.SceneObject);
     }
 
     static Image BuildWhiteOut(Transform parent)

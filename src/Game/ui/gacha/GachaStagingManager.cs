@@ -59,6 +59,13 @@ public sealed class GachaStagingManager : Component
         SoundEffectPlayer.Instance.Play(kirakiraBGMClip, 1f, BuildUpDelay, 1f, loop: false);
         Invoke(nameof(PlayKirakira), MusicFadeAt);
         Invoke(nameof(StartWhiteOutTween), WhiteOutAt);
+
+        if (gachaResults.Count == 0)
+        {
+            // Opened without a draw (from the command line): nothing to build up to, so straight to the way back.
+            Log.Warning("Gacha show opened without a draw: there is nothing to show.");
+            SkipGachaStaging();
+        }
     }
 
     void SetGachaResults() => gachaResults = DataManager.gachaResults;

@@ -27,6 +27,7 @@ public static class HomeScreen
             Glyphs.Require(HomeTexts.All);
             HomeArt.RegisterAll();
             home = new SceneObject("HomeUIManager", parent).AddComponent<HomeUIManager>();
+            home.gachaManager = home.SceneObject.AddComponent<GachaManager>();
             home.SceneObject.AddComponent<ItemCollection>().itemContentPrefab = ItemEntryTemplate();
             home.difficultyPanelPrefab = DifficultyPanelTemplate();
             home.homeClip = AudioLibrary.Load(Sounds.SoundCatalogue.Home);
@@ -40,6 +41,7 @@ public static class HomeScreen
             BuildDialogs(parent);
             if (ShowDebugButtons) BuildDebug(parent, home);
             ScreenWiring.Fill(home, parent);
+            ScreenWiring.Fill(home.gachaManager, parent);
             AddButtonFurniture(parent);
         });
         return home!;
@@ -147,7 +149,7 @@ public static class HomeScreen
         var start = TextButton.Build(panel, StartButton, "スタート", Palette.Orange, Palette.OnDark, new Vector2(1, 0), new Vector2(-44, 44), new Vector2(520, 140), 64, HudArt.Play);
         KeyChip.Build(start.Transform, "Enter", new Vector2(0.5f, 1), new Vector2(0, 18));
         start.OnClick.AddListener(home.OnStartButton);
-        start.OnClick.AddListener(() => SceneLoader.Load(GameScenes.Main));
+        start.OnClick.AddListener(() => SceneLoader.Load(SceneNames.Main));
         var scope = canvas.SceneObject.GetComponent<FocusScope>()!;
         scope.CancelButton = close;
         scope.FirstSelected = start;

@@ -389,8 +389,7 @@ public partial class HomeUIManager : Component
 
     public void OnDecideGachaButton()
     {
-        DecideGacha();
-        SetShown(confirmGachaCanvas, false);
+        if (DecideGacha()) SetShown(confirmGachaCanvas, false);
     }
 
     public void OnCancelGachaButton() => SetShown(confirmGachaCanvas, false);

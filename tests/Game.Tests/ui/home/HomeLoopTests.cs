@@ -37,6 +37,7 @@ public sealed class HomeLoopTests : IDisposable
         Clock.Set(null);
         SceneManager.Unregister(GameScenes.Home);
         SceneManager.Unregister(GameScenes.Main);
+        SceneManager.Unregister(GameScenes.Gacha);
         SkillDataList.ResetInstance();
         LevelBonusTable.ResetInstance();
         DataManager.ResetForTests();
@@ -151,5 +152,40 @@ public sealed class HomeLoopTests : IDisposable
             Assert.False(HomeFixture.Shown(canvas), canvas.Name);
             Assert.False(HomeFixture.Shown(home.backGroundCanvas));
         }
+    }
+
+    [Fact]
+    public void A_draw_is_priced_confirmed_and_brings_the_player_back_to_the_gacha_screen()
+    {
+        GachaScene.Register();
+        DataManager.AddCoin(9);
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        home.gachaButton!.Press();
+        Assert.Equal(GachaManager.FreeDrawOpenCaption, Named("FreeGachaButton").SceneObject.Transform.FindDeep("OneGachaText")!.SceneObject.GetComponent<Text>()!.Value);
+
+        home.oneGachaButton!.Press();
+        Assert.True(HomeFixture.Shown(home.confirmGachaCanvas));
+        Assert.False(home.decideGachaButton!.Interactable);
+        Assert.Equal(GachaManager.CoinShortage, home.gachaManager!.shortageMessage!.Value);
+        home.cancelGachaButton!.Press();
+
+        DataManager.AddCoin(1);
+        home.oneGachaButton.Press();
+        Assert.True(home.decideGachaButton.Interactable);
+        Assert.Equal("", home.gachaManager.shortageMessage.Value);
+        home.decideGachaButton.Press();
+        home.decideGachaButton.Press(); // a double click draws once
+        UntilLoaded();
+        Assert.Equal(GameScenes.Gacha, SceneManager.ActiveScene!.Name);
+        Assert.Equal(0, DataManager.GetCoin());
+        Assert.Single(DataManager.gachaResults);
+
+        SceneLoader.Load(GameScenes.Home);
+        UntilLoaded();
+        home = HomeScene.Current!.Home;
+        Assert.True(HomeFixture.Shown(home.gachaCanvas)); // back from the draw, on the gacha screen
+        Assert.Equal("0", home.coinText!.Value);
     }
 }
