@@ -7,6 +7,7 @@ namespace Journey.Tests;
 /// <summary>A run of the Normal stage, started from the command line and played through the window.</summary>
 public class RunJourneyTests(ITestOutputHelper output)
 {
+    // The run's debug lines ("Jump", "ゲームスタート"...) are what these journeys wait on; the log file has them only with --debug.
     static readonly string[] ThumbButtons = ["JumpButton", "DashButton", "BombButton", "OptionButton"];
     static readonly string[] PauseButtons = ["ResumeButton", "RestartButton", "BackHomeButton"];
 
@@ -14,7 +15,7 @@ public class RunJourneyTests(ITestOutputHelper output)
     public void Keys_and_the_thumb_buttons_drive_the_runner_and_the_run_screens_fit_every_window_size()
     {
         using var journey = new PlayerJourney("run-keys-and-window-sizes", output);
-        var game = journey.Launch("start a Normal run from the command line", "--difficulty", "Normal");
+        var game = journey.Launch("start a Normal run from the command line", "--difficulty", "Normal", "--debug");
 
         journey.Step("the run begins", () =>
         {
@@ -42,7 +43,7 @@ public class RunJourneyTests(ITestOutputHelper output)
     public void A_Normal_run_paused_resumed_and_played_to_the_end_leaves_the_result_screen_s_numbers_in_the_save()
     {
         using var journey = new PlayerJourney("run-to-the-result", output);
-        var game = journey.Launch("start a Normal run played by the bot", "--difficulty", "Normal", "--autoplay");
+        var game = journey.Launch("start a Normal run played by the bot", "--difficulty", "Normal", "--autoplay", "--debug");
 
         journey.Step("the run begins", () =>
         {

@@ -149,8 +149,26 @@ public sealed class GameWindow : IDisposable
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
-    /// <summary>Lines whose message (after the time and level) is exactly <paramref name="message"/>.</summary>
-    public int CountLog(string message) => LogLines().Count(l => l.TrimEnd('\r').EndsWith("] " + message, StringComparison.Ordinal));
+    /// <summary>
+    /// How many times the log said exactly <paramref name="message"/> (after the time and level). The log writes a line
+    /// repeated straight after itself once, followed by how many more times it came; those count too.
+    /// </summary>
+    public int CountLog(string message)
+    {
+        int count = 0;
+        bool previousMatched = false;
+        foreach (var raw in LogLines())
+        {
+            var line = raw.TrimEnd('\r');
+            if (line.EndsWith("] " + message, StringComparison.Ordinal)) { count++; previousMatched = true; continue; }
+            var m = RepeatLine.Match(line);
+            if (m.Success) { if (previousMatched) count += int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture); continue; }
+            previousMatched = false;
+        }
+        return count;
+    }
+
+    static readonly System.Text.RegularExpressions.Regex RepeatLine = new(@"\] \(the line before came (\d+) more times\)$");
 
     /// <summary>Waits until the log holds more than <paramref name="before"/> lines of <paramref name="message"/>.</summary>
     public void WaitForLog(string message, int before, TimeSpan? timeout = null)
@@ -272,7 +290,8 @@ public sealed class GameWindow : IDisposable
     public string Output()
     {
         string err, outText;
-        lock (stderr) err = stderr.ToString().Trim();
+        // With --debug every log line also goes to stderr; only warnings and errors tell what went wrong.
+        lock (stderr) err = string.Join('\n', stderr.ToString().Split('\n').Where(l => !l.StartsWith("[Debug]", StringComparison.Ordinal) && !l.StartsWith("[Info]", StringComparison.Ordinal))).Trim();
         lock (stdout) outText = stdout.ToString().Trim();
         static string Tail(string s) => s.Length > 2000 ? "..." + s[^2000..] : s;
         return $"stderr: [{Tail(err)}] stdout: [{Tail(outText)}]";
