@@ -73,7 +73,7 @@ public class GachaManager : Component
     public Func<int, int, int> randomRange = UniformRandom.Range;
 
     /// <summary>Loads the presentation scene, behind the loading screen, once the draw is saved.</summary>
-    public Action loadGachaScene = () => SceneLoader.Load(GameScenes.Gacha);
+    public Action loadGachaScene = () => SceneLoader.Load(SceneNames.Gacha);
 
     // Set by the first confirmation: the scene change that follows ends this object, so a second press
     // before it (a double click, a key held down) draws and charges nothing.

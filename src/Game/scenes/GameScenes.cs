@@ -3,9 +3,9 @@ using Engine.Core;
 /// <summary>The scenes of the game by name.</summary>
 public static class GameScenes
 {
-    public const string Main = "Main";
-    public const string Home = "Home";
-    public const string Gacha = "Gacha";
+    public const string Main = SceneNames.Main;
+    public const string Home = SceneNames.Home;
+    public const string Gacha = SceneNames.Gacha;
 
     public static void RegisterAll(string contentDir)
     {

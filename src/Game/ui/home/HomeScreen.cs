@@ -149,7 +149,7 @@ public static class HomeScreen
         var start = TextButton.Build(panel, StartButton, "スタート", Palette.Orange, Palette.OnDark, new Vector2(1, 0), new Vector2(-44, 44), new Vector2(520, 140), 64, HudArt.Play);
         KeyChip.Build(start.Transform, "Enter", new Vector2(0.5f, 1), new Vector2(0, 18));
         start.OnClick.AddListener(home.OnStartButton);
-        start.OnClick.AddListener(() => SceneLoader.Load(GameScenes.Main));
+        start.OnClick.AddListener(() => SceneLoader.Load(SceneNames.Main));
         var scope = canvas.SceneObject.GetComponent<FocusScope>()!;
         scope.CancelButton = close;
         scope.FirstSelected = start;

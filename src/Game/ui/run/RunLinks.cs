@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using TypeData;
 
 /// <summary>
 /// Where the run's buttons lead out of the run. The home screen and the option window are scenes of their own;
@@ -8,17 +7,17 @@ using TypeData;
 /// </summary>
 public static class RunLinks
 {
-    public const string OptionScene = OptionManager.SceneName;
+    public const string OptionWindow = OptionManager.SceneName;
 
-    public static bool HasHome => SceneManager.IsRegistered(nameof(SceneEnum.Home));
-    public static bool HasOptionWindow => SceneManager.IsRegistered(OptionScene);
+    public static bool HasHome => SceneManager.IsRegistered(SceneNames.Home);
+    public static bool HasOptionWindow => SceneManager.IsRegistered(OptionWindow);
 
     /// <summary>Leaves the run for the home screen, or starts the run again while the game has no home screen.</summary>
     public static void BackHome(GameManager? gm)
     {
         if (gm == null) return;
         gm.OnBackHomeButton();
-        if (HasHome) SceneLoader.Load(nameof(SceneEnum.Home));
+        if (HasHome) SceneLoader.Load(SceneNames.Home);
         else gm.OnRestartButton();
     }
 
