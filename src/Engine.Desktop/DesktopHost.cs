@@ -33,6 +33,8 @@ public sealed class DesktopHostOptions
     /// <summary>Frames run before the picture is taken when no frame limit was given.</summary>
     public int ScreenshotDefaultFrames { get; set; } = 120;
     public List<IDesktopLayer> Layers { get; } = new();
+    /// <summary>Filled while the window runs.</summary>
+    public WindowFrameStats Stats { get; } = new();
 }
 
 /// <summary>There is no screen to open a window on.</summary>
@@ -139,6 +141,7 @@ public static class DesktopHost
                 Raylib.EndDrawing(); // shows the picture and polls the devices once
                 sampler.Sample(ReadDevices());
                 foreach (var layer in loaded) layer.AfterFrame();
+                options.Stats.Record(Raylib.GetTime() - frameStart);
                 if (last) break;
 
                 int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);

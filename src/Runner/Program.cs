@@ -85,6 +85,8 @@ try
 
     if (options.Headless && difficulty is { } stage && options.Scene is null or GameScenes.Main)
     {
+        // The sounds are made on a worker while the scene builds, so that no frame of the run makes one.
+        _ = Sounds.SoundCatalogue.WarmUp();
         // A whole run (or several) to the end, one JSON line each.
         var (code, _) = HeadlessRun.Execute(new RunOptions
         {
@@ -119,7 +121,9 @@ try
     _ = Sounds.SoundCatalogue.WarmUp();
     try
     {
-        return DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
+        int code = DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
+        Engine.Diagnostics.Log.Info(window.Stats.Summary());
+        return code;
     }
     catch (DisplayUnavailableException e)
     {

@@ -190,7 +190,13 @@ public sealed class ParticleSystem : Component
         {
             var p = particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime) { particles.RemoveAt(i); continue; }
+            if (p.Age >= p.Lifetime)
+            {
+                // The last one has been moved already (the walk goes backwards): it takes the free slot.
+                particles[i] = particles[^1];
+                particles.RemoveAt(particles.Count - 1);
+                continue;
+            }
             p.Velocity = (p.Velocity + gravity * dt) * keep;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;

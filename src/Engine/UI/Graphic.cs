@@ -89,15 +89,27 @@ public sealed class UiDrawList
     public static UiDrawList Build()
     {
         var list = new UiDrawList();
-        var ctx = new UiDrawContext(list);
-        foreach (var node in UiTree.Collect())
+        list.Rebuild();
+        return list;
+    }
+
+    readonly List<UiNode> nodes = new();
+    UiDrawContext? context;
+
+    /// <summary>Lays out and collects again into this list (a painter keeps one, so a frame makes no garbage).</summary>
+    public void Rebuild()
+    {
+        Items.Clear();
+        var ctx = context ??= new UiDrawContext(this);
+        UiTree.Collect(nodes);
+        foreach (var node in nodes)
         {
             ctx.Clip = node.Clip;
             ctx.Alpha = node.Alpha;
             ctx.Source = node.Graphic;
             node.Graphic.Populate(ctx);
         }
-        return list;
+        nodes.Clear();
     }
 
     public IEnumerable<UiDrawItem> From(Graphic g) => Items.Where(i => i.Source == g);

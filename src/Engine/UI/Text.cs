@@ -63,11 +63,13 @@ public sealed class Text : Graphic
         float alpha = baseColor.A * ctx.Alpha;
         if (alpha <= 0f || layout.Lines.Count == 0) return;
 
+        Span<Vector2> offsets = stackalloc Vector2[TextEffect.MostOffsets];
         foreach (var effect in SceneObject.Components)
         {
             if (effect is not TextEffect { IsActiveAndEnabled: true } fx) continue;
             var ec = fx.EffectColor with { A = fx.EffectColor.A * alpha };
-            foreach (var offset in fx.Offsets()) Emit(ctx, layout, r, m, offset, ec, forceColor: true);
+            int count = fx.Offsets(offsets);
+            for (int i = 0; i < count; i++) Emit(ctx, layout, r, m, offsets[i], ec, forceColor: true);
         }
         Emit(ctx, layout, r, m, Vector2.Zero, baseColor with { A = alpha }, forceColor: false);
     }
@@ -128,23 +130,30 @@ public abstract class TextEffect : Component
 {
     public Color EffectColor { get; set; } = new(0, 0, 0, 0.5f);
     public Vector2 EffectDistance { get; set; } = new(2f, -2f);
-    internal abstract IEnumerable<Vector2> Offsets();
+    internal const int MostOffsets = 8;
+    /// <summary>Writes where the copies go (at most <see cref="MostOffsets"/>) and tells how many.</summary>
+    internal abstract int Offsets(Span<Vector2> into);
 }
 
 public sealed class Shadow : TextEffect
 {
-    internal override IEnumerable<Vector2> Offsets() { yield return EffectDistance; }
+    internal override int Offsets(Span<Vector2> into)
+    {
+        into[0] = EffectDistance;
+        return 1;
+    }
 }
 
 public sealed class Outline : TextEffect
 {
-    internal override IEnumerable<Vector2> Offsets()
+    internal override int Offsets(Span<Vector2> into)
     {
         float x = EffectDistance.X, y = MathF.Abs(EffectDistance.Y);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            yield return new Vector2(MathF.Cos(a) * x, MathF.Sin(a) * y);
+            into[i] = new Vector2(MathF.Cos(a) * x, MathF.Sin(a) * y);
         }
+        return 8;
     }
 }

@@ -173,4 +173,33 @@ public class StageManagerTests
         Assert.Equal(run.Stage.GetLeftLengthForPlayer(), run.Gm.GetLeftLength());
         Assert.False(run.Stage.IsPlayerGoal());
     }
+
+    [Fact]
+    public void Pieces_past_the_fog_behind_the_runner_are_switched_off_and_kept_and_nearer_ones_stay_on()
+    {
+        (bool fog, float fogEnd) = (RenderSettings.Fog, RenderSettings.FogEnd);
+        RenderSettings.Fog = true;
+        RenderSettings.FogEnd = 60f;
+        try { CheckRetirement(); }
+        finally { (RenderSettings.Fog, RenderSettings.FogEnd) = (fog, fogEnd); }
+    }
+
+    static void CheckRetirement()
+    {
+        var run = RunFixture.Start(RunFixture.Content(RunFixture.Stage(goalLength: 400, ground: RunFixture.Ground(10))));
+        run.UntilGame();
+        for (float z = 0; z <= 300; z += 2f) run.StepAt(z);
+        float line = 300f - StageManager.RetireDistance; // 300 - (60 + the margin)
+        Assert.Equal(80f, StageManager.RetireDistance);
+        var pieces = run.Stage.PlacedGrounds.Concat(run.Stage.PlacedGimmicks).ToList();
+        Assert.Contains(pieces, p => !p.ActiveSelf);
+        foreach (var piece in pieces)
+        {
+            Assert.True(World.IsAlive(piece), $"{piece.Name} was destroyed");
+            // Grounds are 10 long and gimmicks 5, both ending at most that far past their position.
+            float z = piece.Transform.Position.Z;
+            if (z + 10f < line) Assert.False(piece.ActiveSelf, $"{piece.Name} at {z} is still on");
+            if (z >= line) Assert.True(piece.ActiveSelf, $"{piece.Name} at {z} was switched off");
+        }
+    }
 }

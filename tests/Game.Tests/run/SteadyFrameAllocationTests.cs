@@ -1,7 +1,5 @@
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Physics;
 using TypeData;
 
 namespace Game.Tests.Run;
@@ -22,12 +20,6 @@ public class SteadyFrameAllocationTests : IDisposable
         SceneManager.Unregister(MainScene.Name);
     }
 
-    sealed class LineCounter : ILogSink
-    {
-        public int Lines;
-        public void Write(LogLevel level, string message) => Lines++;
-    }
-
     [Theory]
     [InlineData(Difficulty.Normal, 7)]
     [InlineData(Difficulty.VeryHard, 6)]
@@ -39,41 +31,23 @@ public class SteadyFrameAllocationTests : IDisposable
         UniformRandom.InitState(seed);
         DataManager.difficulty = difficulty;
         MainScene.AutoPlay = true;
-        var log = new LineCounter();
-        Log.AddSink(log);
-        try
+        using var meter = new FrameMeter();
+        var host = new HeadlessHost();
+        SceneManager.LoadScene(MainScene.Name);
+        int gameFrames = 0, steady = 0;
+        var noisy = new List<string>();
+        for (int frame = 0; frame < 20_000 && GameManager.gameStatus is not (GameStatus.Goal or GameStatus.Failed); frame++)
         {
-            var host = new HeadlessHost();
-            SceneManager.LoadScene(MainScene.Name);
-            int gameFrames = 0, steady = 0;
-            bool previousQuiet = false;
-            var noisy = new List<string>();
-            for (int frame = 0; frame < 20_000 && GameManager.gameStatus is not (GameStatus.Goal or GameStatus.Failed); frame++)
-            {
-                long changes = Runtime.LifecycleChanges, contacts = PhysicsWorld.Instance.ContactChanges;
-                int lines = log.Lines;
-                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-                // A change ripples into the frame after it (a delayed set-up, a first pose), so both are left out.
-                // A method compiled again at a higher tier mid-run allocates in the runtime, not in the game.
-                bool quiet = changes == Runtime.LifecycleChanges && contacts == PhysicsWorld.Instance.ContactChanges && lines == log.Lines
-                             && compiled == System.Runtime.JitInfo.GetCompiledMethodCount();
-                if (GameManager.gameStatus == GameStatus.Game) gameFrames++;
-                // The first seconds of play meet code for the first time (lazy tables, first-use set-ups).
-                bool measured = quiet && previousQuiet && gameFrames > WarmUpFrames;
-                previousQuiet = quiet;
-                if (!measured) continue;
-                steady++;
-                if (allocated != 0) noisy.Add($"frame {frame}: {allocated} B");
-            }
-            Assert.Equal(GameStatus.Goal, GameManager.gameStatus);
-            Assert.Empty(noisy);
-            // Most of a run is steady running; a test that measured a handful of frames would prove little.
-            Assert.True(steady > (gameFrames - WarmUpFrames) / 2, $"only {steady} of {gameFrames} frames were steady");
+            var f = meter.Step(host);
+            if (GameManager.gameStatus == GameStatus.Game) gameFrames++;
+            // The first seconds of play meet code for the first time (lazy tables, first-use set-ups).
+            if (!f.Steady || gameFrames <= WarmUpFrames) continue;
+            steady++;
+            if (f.Bytes != 0) noisy.Add($"frame {frame}: {f.Bytes} B");
         }
-        finally { Log.RemoveSink(log); }
+        Assert.Equal(GameStatus.Goal, GameManager.gameStatus);
+        Assert.Empty(noisy);
+        // Most of a run is steady running; a test that measured a handful of frames would prove little.
+        Assert.True(steady > (gameFrames - WarmUpFrames) / 2, $"only {steady} of {gameFrames} frames were steady");
     }
 }

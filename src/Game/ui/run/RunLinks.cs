@@ -22,5 +22,5 @@ public static class RunLinks
     }
 
     /// <summary>Opens the option window over the run; the run stays at time scale 0 until it is closed.</summary>
-    public static void OpenOptionWindow() => GameSettings.EnsureOptionManager().OpenOptionWindow();
+    public static void OpenOptionWindow() => GameSettings.OpenOptionWindow();
 }
