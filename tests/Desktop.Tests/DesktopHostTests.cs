@@ -30,6 +30,7 @@ public class DesktopHostTests
     {
         ShowcaseScene.Register();
         var file = Path.Combine(Path.GetTempPath(), $"showcase-{Guid.NewGuid():N}", "shot.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!); // the host writes into existing folders only
         var layer = new RecordingLayer();
         var options = new DesktopHostOptions { FrameLimit = 20, ScreenshotPath = file };
         options.Layers.Add(layer);
