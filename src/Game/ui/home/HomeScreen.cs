@@ -62,6 +62,9 @@ public static class HomeScreen
         for (int i = 0; i < money.Length; i++)
             new StatusPill(root, money[i].Name.Replace("Text", "Panel"), new Vector2(1, 1), new Vector2(-32 - i * 312, -28), new Vector2(292, 100))
                 .Icon(money[i].Icon, 12, 74).Value(money[i].Name, -28, 180, 52);
+        // The option window (volumes, display, keys), beside the level.
+        ThumbButton.Build<Button>(root, "OptionButton", HudArt.Settings, null, null, Palette.Chip with { A = 0.85f },
+            new Vector2(0, 1), new Vector2(336, -28), 100, 0.56f).OnClick.AddListener(GameSettings.OpenOptionWindow);
 
         var title = ScreenText.Bold(root, "GameTitle", HomeTexts.Title, 96, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(56, -150), new Vector2(1000, 120));
         ScreenText.Outline(title, Palette.TextOutline, 6);

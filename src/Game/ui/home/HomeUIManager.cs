@@ -205,6 +205,9 @@ public partial class HomeUIManager : Component
             panel.button?.OnClick.AddListener(() => ChangeDifficulty(selected));
             DifficultyPanels.Add(panel);
         }
+        // The keys start on the first stage, not on the small option button above it.
+        if (DifficultyPanels.Count > 0 && difficulutyButtonPanel?.SceneObject.GetComponentInParent<FocusScope>() is { } scope)
+            scope.FirstSelected = DifficultyPanels[0].button;
     }
 
     void InitCanvas()

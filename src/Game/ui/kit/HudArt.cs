@@ -6,7 +6,7 @@ using static Engine.UI.Sprites.Shapes;
 
 /// <summary>
 /// The run screens' own code-drawn pictures: the round thumb buttons, the HUD chips and the icons (jump,
-/// dash, pause, clock, goal flag, play, restart, home). Tintable shapes are drawn white with grey shading.
+/// dash, pause, clock, goal flag, play, restart, home, settings). Tintable shapes are drawn white with grey shading.
 /// </summary>
 public static class HudArt
 {
@@ -22,6 +22,7 @@ public static class HudArt
     public const string Restart = "hud_icon_restart";
     public const string Home = "hud_icon_home";
     public const string Ribbon = "hud_ribbon";
+    public const string Settings = "hud_icon_settings";
 
     static readonly Color Ink = Palette.ArtInk;
     static readonly Color Shade = Palette.ArtShade;
@@ -40,6 +41,7 @@ public static class HudArt
         [Restart] = DrawRestart,
         [Home] = DrawHome,
         [Ribbon] = DrawRibbon,
+        [Settings] = DrawSettings,
     });
 
     public static IEnumerable<string> Names => set.Names;
@@ -133,6 +135,21 @@ public static class HudArt
         var o = new Vector2(64, 62);
         var bars = Union(RoundedBox(o + new Vector2(-18, 0), new Vector2(11, 36), 7), RoundedBox(o + new Vector2(18, 0), new Vector2(11, 36), 7));
         return Icon(bars).ToSprite(Pause);
+    }
+
+    // A cog: a wheel with eight teeth and a hole.
+    static Sprite DrawSettings()
+    {
+        var o = new Vector2(64, 62);
+        var teeth = new Shape[9];
+        teeth[0] = Circle(o, 33);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            teeth[i + 1] = Segment(o + dir * 30, o + dir * 42, 8);
+        }
+        return Icon(Subtract(Union(teeth), Circle(o, 13))).ToSprite(Settings);
     }
 
     static Sprite DrawPlay()
