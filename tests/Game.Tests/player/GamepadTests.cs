@@ -103,10 +103,10 @@ public class GamepadTests : IDisposable
         // Skipped, the bar is done at once and only the one-second wait before the back button is left.
         Assert.True(run.Host.RunUntil(() => ui.backButtonObj!.ActiveInHierarchy, 70), "B did not skip the experience count-up");
 
-        // A leaves the run: for the home screen, or for a fresh run where no home screen is registered.
+        // A leaves the run: for the home screen (its loading screen takes a few frames), or for a fresh run where no
+        // home screen is registered.
         Pad(run, 2, PadButton.South);
-        run.Host.Step();
-        Assert.True(SceneManager.ActiveScene?.Name == GameScenes.Home || !ReferenceEquals(run.Scene, MainScene.Current),
+        Assert.True(run.Host.RunUntil(() => SceneManager.ActiveScene?.Name == GameScenes.Home || !ReferenceEquals(run.Scene, MainScene.Current), 600),
             $"A on the back button did not leave the run; the scene is {SceneManager.ActiveScene?.Name}");
     }
 }
