@@ -17,6 +17,6 @@ public static class GameScenes
         GameSettings.Install();
     }
 
-    /// <summary>The first scene when the command line names none: the home screen, or a run while there is none.</summary>
-    public static string DefaultFirstScene => RunLinks.HasHome ? Home : Main;
+    /// <summary>The first scene when the command line names none: the home screen.</summary>
+    public static string DefaultFirstScene => Home;
 }

@@ -252,4 +252,27 @@ public sealed class GachaSceneTests : IDisposable
         }
         Assert.Empty(noisy);
     }
+
+    void Tap(Key key)
+    {
+        host.Input = new InputSnapshot { KeysHeld = [key] };
+        host.Step();
+        host.Input = InputSnapshot.Empty;
+        host.Step();
+    }
+
+    [Fact]
+    public void S_skips_the_show_and_Enter_on_the_results_goes_back_once()
+    {
+        var scene = Open(Result(1));
+        RunTo(2f);
+
+        Tap(Key.S);
+        Assert.Equal(1, WhiteOuts);
+
+        host.RunUntil(() => Reveal(scene).backButton!.ActiveSelf, 200);
+        Tap(Key.Enter);
+        host.RunUntil(() => !SceneLoader.IsLoading, 200);
+        Assert.Equal(1, homeLoads);
+    }
 }

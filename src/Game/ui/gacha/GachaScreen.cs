@@ -60,7 +60,7 @@ public static class GachaScreen
             sky.SpriteName = GachaArt.Sky;
             sky.RaycastTarget = false;
 
-            var look = BuildShow(canvas, out var anchors, out var skip);
+            BuildShow(canvas, out var anchors, out var skip);
             var (back, emptyNote) = BuildResult(canvas);
             var white = BuildWhiteOut(parent);
 
@@ -78,6 +78,13 @@ public static class GachaScreen
             var keys = new SceneObject("GachaKeys", parent);
             KeyButtonBinding.Bind(keys, skip.SceneObject, Key.S, PadButton.Start, Key.Escape);
             KeyButtonBinding.Bind(keys, back.SceneObject, Key.Enter, PadButton.South, Key.Space);
+
+            // Press animation and click sounds, as on the other screens; the way back sounds like leaving.
+            new SceneObject("ButtonEventManager", parent).AddComponent<ButtonEventManager>();
+            var sound = new SceneObject("ButtonSEManager", parent).AddComponent<ButtonSEManager>();
+            sound.isAll = true;
+            sound.baseAudioClip = AudioLibrary.Load(Sounds.SoundCatalogue.ButtonClick);
+            sound.seDataList.Add(new ButtonSEManager.SeData { audioClip = AudioLibrary.Load(Sounds.SoundCatalogue.ButtonCancel), buttons = [back] });
         });
         return staging!;
     }

@@ -59,6 +59,8 @@ public sealed class GachaStagingManager : Component
         SoundEffectPlayer.Instance.Play(kirakiraBGMClip, 1f, BuildUpDelay, 1f, loop: false);
         Invoke(nameof(PlayKirakira), MusicFadeAt);
         Invoke(nameof(StartWhiteOutTween), WhiteOutAt);
+        World.FindObjectOfType<ButtonSEManager>()?.ButtonSeInitialize();
+        World.FindObjectOfType<ButtonEventManager>()?.SetButtonEvent();
 
         if (gachaResults.Count == 0)
         {

@@ -2,8 +2,9 @@ using Engine.Core;
 using Engine.UI;
 
 /// <summary>
-/// Where the run's buttons lead out of the run. The home screen and the option window are scenes of their own;
-/// until the game registers them, going home starts the run again and the pause panel offers no volume button.
+/// Where the run's buttons lead out of the run. The home screen and the option window are scenes of their own,
+/// which the game registers; a run built without them (a test's) goes home by starting again and its pause panel
+/// offers no volume button.
 /// </summary>
 public static class RunLinks
 {
