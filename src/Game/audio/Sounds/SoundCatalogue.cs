@@ -47,6 +47,7 @@ public static class SoundCatalogue
     public const string GachaDrumRoll = "SE/GachaDrumRoll";
     public const string GachaReveal = "SE/GachaReveal";
     public const string GachaRankUp = "SE/GachaRankUp";
+    public const string GachaStarIn = "SE/GachaStarIn";
 
     // Music (loops)
     public const string StageEasy = "BGM/Stage0";
@@ -87,6 +88,7 @@ public static class SoundCatalogue
         (GachaDrumRoll, EffectRecipes.GachaDrumRoll),
         (GachaReveal, EffectRecipes.GachaReveal),
         (GachaRankUp, EffectRecipes.GachaRankUp),
+        (GachaStarIn, EffectRecipes.GachaStarIn),
     ];
 
     static readonly (string Path, Func<AudioClip> Make)[] music =
@@ -114,6 +116,12 @@ public static class SoundCatalogue
     /// waits for its sounds. Call once at start-up, after <see cref="Register"/>.
     /// </summary>
     public static Task WarmUp() => AudioLibrary.WarmUp(All);
+
+    /// <summary>
+    /// Makes, on a worker, what one stage's runs can play: the effects, the stage's music and the result's.
+    /// The rest of the music (some tens of megabytes) is left unmade for a process that only plays runs.
+    /// </summary>
+    public static Task WarmUpForRun(int difficulty) => AudioLibrary.WarmUp(Effects.Append(StageMusic(difficulty)).Append(Result));
 
     /// <summary>Registers every recipe with the audio library (again after the library was cleared; harmless twice).</summary>
     public static void Register()
