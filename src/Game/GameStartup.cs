@@ -10,6 +10,7 @@ public sealed record GameStartupOptions
     public string? DataDir { get; init; }
     /// <summary>Folder of the content files; null finds the one shipped beside the program.</summary>
     public string? ContentDir { get; init; }
+    /// <summary>--debug: debug lines go to stderr and to the log file too (else the file takes Info and up).</summary>
     public bool DebugToStderr { get; init; }
     /// <summary>Keep log lines off stderr entirely (tests).</summary>
     public bool QuietStderr { get; init; }
@@ -116,7 +117,8 @@ public static class GameStartup
 
     static void AttachLog(GameStartupOptions options)
     {
-        fileSink = new FileLogSink(Path.Combine(DataDir, "game.log"));
+        // Debug lines are many (every pickup, every piece): they go to the file only when asked for.
+        fileSink = new FileLogSink(Path.Combine(DataDir, "game.log"), options.DebugToStderr ? LogLevel.Debug : LogLevel.Info);
         Log.AddSink(fileSink);
         if (!options.QuietStderr)
         {

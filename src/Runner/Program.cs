@@ -5,6 +5,9 @@ using Engine.Hosting;
 using Engine.Storage;
 using Runner;
 
+// Whatever ends the process unexpectedly is in the log file (its sink writes through) before it goes.
+AppDomain.CurrentDomain.UnhandledException += (_, e) => Engine.Diagnostics.Log.Error($"Unhandled exception, the game stops: {e.ExceptionObject}");
+
 var parsed = LaunchOptionsParser.Parse(args);
 if (parsed.HelpShown) return 0;
 if (parsed.Options is not { } options)
@@ -43,6 +46,8 @@ try
 catch (StartupException e)
 {
     Console.Error.WriteLine($"error: {e.Message}");
+    Engine.Diagnostics.Log.Error($"The game could not start: {e.Message}");
+    GameStartup.Shutdown();
     return 1;
 }
 
@@ -128,6 +133,7 @@ try
     catch (DisplayUnavailableException e)
     {
         Console.Error.WriteLine($"error: {e.Message}");
+        Engine.Diagnostics.Log.Error($"The window could not open: {e.Message}");
         return 1;
     }
 }

@@ -29,6 +29,8 @@ public static class HomeScene
         if (backdrop) HomeBackdrop.Build(LoadLook(BackdropLook, looks));
         DressStages(content.StageList, looks);
 
+        // Starts the analytics service once per process (whichever scene comes first) and sends the once-only events.
+        new SceneObject("Analytics").AddComponent<InitWithDefault>();
         var screens = new SceneObject("Screens").Transform;
         var home = HomeScreen.Build(screens);
         home.stageList = content.StageList;

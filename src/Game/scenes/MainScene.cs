@@ -39,6 +39,8 @@ public static class MainScene
     {
         // Wakes before the player and the buttons start, so the input registry exists when they look for it.
         PlayerFactory.CreateServices();
+        // A run started straight from the command line starts the analytics service too (once per process).
+        new SceneObject("Analytics").AddComponent<InitWithDefault>();
 
         var light = new SceneObject("Directional Light");
         light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);

@@ -212,6 +212,71 @@ public class AnalyticsClientTests : IDisposable
         Assert.False(c.IsStarted);
     }
 
+    static string IdOf(string line)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        return doc.RootElement.GetProperty("id").GetString()!;
+    }
+
+    [Fact]
+    public async Task A_late_acknowledgement_brings_the_same_ids_again_so_the_endpoint_can_drop_the_repeat()
+    {
+        // The first answer comes after the client has given up: it keeps the events and sends them again later.
+        bool slow = true;
+        using var server = new LoopbackCollector { Delay = _ => slow ? TimeSpan.FromSeconds(2) : TimeSpan.Zero };
+        using var c = Started(new AnalyticsClient(new AnalyticsClientOptions
+            { OutboxPath = Outbox, Endpoint = server.Url, RequestTimeout = TimeSpan.FromMilliseconds(300) }));
+
+        c.RecordEvent("easyStart", NoParameters);
+        c.RecordEvent("coinGacha", NoParameters);
+        c.Flush();
+        await c.WhenIdle();
+        Assert.Equal(2, c.ReadOutbox().Count);
+        slow = false;
+        c.Flush();
+        await c.WhenIdle();
+
+        Assert.Empty(c.ReadOutbox());
+        var posted = server.PostedLines.ToList();
+        Assert.True(posted.Count >= 4, $"posted {posted.Count} lines");
+        Assert.Equal(2, posted.Select(IdOf).Distinct().Count());
+        Assert.All(posted.GroupBy(IdOf), g => Assert.Single(g.Select(NameOf).Distinct()));
+    }
+
+    [Fact]
+    public async Task Only_the_events_the_endpoint_acknowledges_leave_the_outbox()
+    {
+        using var server = new LoopbackCollector();
+        // At first the endpoint takes only the easy-start events of a batch, then everything.
+        bool takeAll = false;
+        server.Reply = (_, body) => takeAll ? null : "{\"accepted\":[" + string.Join(",",
+            body.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => NameOf(l) == "easyStart").Select(l => $"\"{IdOf(l)}\"")) + "]}";
+        using var c = Started(Client(server.Url));
+
+        c.RecordEvent("easyStart", NoParameters);
+        c.RecordEvent("hardStart", NoParameters);
+        c.Flush();
+        await c.WhenIdle();
+        Assert.Equal(["hardStart"], c.ReadOutbox().Select(e => e.Name));
+
+        takeAll = true;
+        c.Flush();
+        await c.WhenIdle();
+        Assert.Empty(c.ReadOutbox());
+        Assert.Single(server.PostedLines, l => NameOf(l) == "easyStart");
+        Assert.Equal(2, server.PostedLines.Select(IdOf).Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_recorded_event_gets_its_own_id()
+    {
+        using var c = Client();
+        Send(c, "a", "a", "a");
+        var ids = c.ReadOutbox().Select(e => e.Id).ToList();
+        Assert.Equal(3, ids.Distinct().Count());
+        Assert.All(ids, id => Assert.Equal(32, id.Length));
+    }
+
     static string NameOf(string line)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(line);

@@ -15,6 +15,12 @@ sealed class LoopbackCollector : IDisposable
     /// <summary>Status for the request with the given number (0 first).</summary>
     public Func<int, HttpStatusCode> Answer { get; set; } = _ => HttpStatusCode.OK;
 
+    /// <summary>How long the request with the given number waits before its answer (a slow server).</summary>
+    public Func<int, TimeSpan> Delay { get; set; } = _ => TimeSpan.Zero;
+
+    /// <summary>The answer's body for the request with the given number and its posted body (none by default).</summary>
+    public Func<int, string, string?> Reply { get; set; } = (_, _) => null;
+
     public LoopbackCollector()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
@@ -49,8 +55,27 @@ sealed class LoopbackCollector : IDisposable
                 n = Requests.Count;
                 Requests.Add((body, ctx.Request.ContentType, ctx.Request.Headers["X-Analytics-Environment"]));
             }
+            _ = Respond(ctx, n, body);
+        }
+    }
+
+    async Task Respond(HttpListenerContext ctx, int n, string body)
+    {
+        try
+        {
+            var delay = Delay(n);
+            if (delay > TimeSpan.Zero) await Task.Delay(delay);
             ctx.Response.StatusCode = (int)Answer(n);
+            if (Reply(n, body) is { } reply)
+            {
+                var bytes = Encoding.UTF8.GetBytes(reply);
+                await ctx.Response.OutputStream.WriteAsync(bytes);
+            }
             ctx.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+        {
+            // the client gave up on this request
         }
     }
 

@@ -155,3 +155,28 @@ public class InitWithDefaultTests : IDisposable
         Assert.True(DataManager.isStartAnalytics);
     }
 }
+
+public class AnalyticsPlacementTests
+{
+    [Fact]
+    public void A_run_started_straight_from_the_command_line_starts_the_service_once()
+    {
+        Game.Tests.Run.RunFixture.ResetAll();
+        var service = new MemoryAnalyticsService();
+        AnalyticsService.Current = service;
+        try
+        {
+            var run = Game.Tests.Run.RunFixture.Start(Game.Tests.Run.RunFixture.Content(Game.Tests.Run.RunFixture.Stage(goalLength: 160, leftTime: 60)));
+            run.Host.Run(5);
+            SceneManager.ReloadActiveScene();
+            run.Host.Run(5);
+            Assert.Single(service.Calls, c => c.Kind == AnalyticsCall.Start);
+            Assert.True(DataManager.isStartAnalytics);
+        }
+        finally
+        {
+            AnalyticsService.Reset();
+            Game.Tests.Run.RunFixture.ResetAll();
+        }
+    }
+}

@@ -141,8 +141,10 @@ public sealed class GachaStar : Component
         }
     }
 
-    // A star ranks up once per tier above the lowest: the first at FirstRankUpAt, the second a second later.
-    float RankUpAt(int n) => (n == 0 ? FirstRankUpAt : SecondRankUpAt) + index * RankStagger;
+    /// <summary>When the star at <paramref name="index"/> ranks up for the <paramref name="n"/>th time (0: to tier 1, 1: to tier 2).</summary>
+    public static float RankUpTime(int n, int index) => (n == 0 ? FirstRankUpAt : SecondRankUpAt) + index * RankStagger;
+
+    float RankUpAt(int n) => RankUpTime(n, index);
 
     int RankAt(float t)
     {
