@@ -16,7 +16,7 @@ public static class HomeScene
     public const string Name = GameScenes.Home;
 
     /// <summary>The stage whose look the backdrop wears.</summary>
-    public const Difficulty BackdropLook = Difficulty.Normal;
+    public const Difficulty BackdropLook = Difficulty.Easy;
 
     public static HomeSceneObjects? Current { get; private set; }
 

@@ -24,8 +24,10 @@ public static class HomeArt
     {
         if (look == null) return Fallback;
         var f = Fallback;
+        // The look's sky material carries the sky's colours, its own ones over those of its kind (day, dusk, night).
+        var sky = look.CreateSkyMaterial();
         return new StageColours(
-            look.skyTop ?? f.SkyTop, look.skyHorizon ?? f.SkyHorizon,
+            sky.GetColor("_TopColor"), sky.GetColor("_HorizonColor"),
             look.Colour("Ground") ?? f.Ground, look.Colour("Path") ?? f.Path,
             look.Colour("Gimmick") ?? f.Gimmick, look.Colour("Goal") ?? f.Goal, look.Colour("Hazard") ?? f.Hazard);
     }
