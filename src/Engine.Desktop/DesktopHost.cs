@@ -187,9 +187,14 @@ public static class DesktopHost
     {
         try
         {
+            // The picture goes into an existing folder only: a mistyped path must not leave folders behind.
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+            {
+                Console.Error.WriteLine($"error: the folder {dir} for the screenshot does not exist.");
+                return false;
+            }
             if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
                 Console.Error.WriteLine($"error: the screenshot file must end in .png, not '{path}'.");

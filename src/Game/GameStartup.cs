@@ -107,6 +107,9 @@ public static class GameStartup
         return face;
     }
 
+    /// <summary>Writes a failure the player has been shown on stderr into the log file too (not to stderr again).</summary>
+    public static void RecordFailure(string message) => fileSink?.Write(LogLevel.Error, message);
+
     public static void Shutdown()
     {
         (AnalyticsService.Current as IDisposable)?.Dispose();

@@ -46,7 +46,7 @@ try
 catch (StartupException e)
 {
     Console.Error.WriteLine($"error: {e.Message}");
-    Engine.Diagnostics.Log.Error($"The game could not start: {e.Message}");
+    GameStartup.RecordFailure($"The game could not start: {e.Message}");
     GameStartup.Shutdown();
     return 1;
 }
@@ -133,7 +133,7 @@ try
     catch (DisplayUnavailableException e)
     {
         Console.Error.WriteLine($"error: {e.Message}");
-        Engine.Diagnostics.Log.Error($"The window could not open: {e.Message}");
+        GameStartup.RecordFailure($"The window could not open: {e.Message}");
         return 1;
     }
 }

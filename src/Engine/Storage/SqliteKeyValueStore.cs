@@ -260,7 +260,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return type switch { StoredValueType.Int => 0, StoredValueType.Float => float.NaN, _ => "" };
         return type switch
         {
-            StoredValueType.Int => unchecked((int)r.GetInt64(ordinal)),
+            // A number past the 32-bit range (written by another program) is clamped, never wrapped round.
+            StoredValueType.Int => (int)Math.Clamp(r.GetInt64(ordinal), int.MinValue, int.MaxValue),
             StoredValueType.Float => (float)r.GetDouble(ordinal),
             _ => r.GetString(ordinal),
         };
@@ -276,7 +277,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             cmd.Parameters.AddWithValue("$key", key);
             using var r = cmd.ExecuteReader();
             if (!r.Read() || ParseType(r.GetString(0)) != type) return defaultValue;
-            return (T)ReadValue(r, 1, type);
+            if (type == StoredValueType.Int && !r.IsDBNull(1) && r.GetInt64(1) is var wide and (< int.MinValue or > int.MaxValue))
+            {
+                r.Close();
+                KeepOutOfRange(key, wide);
+            }
+            else return (T)ReadValue(r, 1, type);
+            return (T)(object)(int)Math.Clamp(wide, int.MinValue, int.MaxValue);
         }
     }
 
@@ -293,6 +300,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             cmd.Parameters.AddWithValue("$type", TypeName(type));
             cmd.Parameters.AddWithValue("$value", value);
             cmd.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Keeps a stored integer too large for the game beside its key, once, as text; the log names both.</summary>
+    void KeepOutOfRange(string key, long stored)
+    {
+        string aside = key + ".damaged";
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, 'string', $value) ON CONFLICT(key) DO NOTHING";
+        cmd.Parameters.AddWithValue("$key", aside);
+        cmd.Parameters.AddWithValue("$value", stored.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            if (cmd.ExecuteNonQuery() > 0)
+                Log.Warning($"Save database {Path}: \"{key}\" holds {stored}, outside the range of a whole number; read as "
+                            + $"{Math.Clamp(stored, int.MinValue, int.MaxValue)}, the original kept under \"{aside}\".");
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Save database {Path}: \"{key}\" holds {stored}, outside the range of a whole number; read clamped ({e.Message}).");
         }
     }
 

@@ -23,7 +23,8 @@ public static class GachaScene
         var staging = GachaScreen.Build(screens);
 
         var rankUp = Clip(SoundCatalogue.GachaRankUp);
-        staging.StarPrefabs = [GachaScreen.StarTemplate(0, rankUp), GachaScreen.StarTemplate(1, rankUp), GachaScreen.StarTemplate(2, rankUp)];
+        var landing = Clip(SoundCatalogue.GachaStarIn);
+        staging.StarPrefabs = [.. Enumerable.Range(0, 3).Select(tier => GachaScreen.StarTemplate(tier, rankUp, landing))];
         staging.resultPanelPrefab = GachaScreen.ResultPanelTemplate();
         staging.gachaBgmClip = Clip(SoundCatalogue.Gacha);
         staging.kirakiraBGMClip = Clip(SoundCatalogue.GachaDrumRoll);

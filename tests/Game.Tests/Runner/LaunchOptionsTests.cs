@@ -42,11 +42,16 @@ public class LaunchOptionsTests
     [InlineData("--record-audio run.mp3", "--record-audio writes a WAV file: the name must end in .wav, not 'run.mp3'.")]
     [InlineData("--dump-save --record-audio a.wav", "--record-audio has nothing to record with --dump-save.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
+    [InlineData("--headless --frames --data-dir /tmp/d", "--frames takes a whole number, not '--data-dir'.")]
+    [InlineData("--data-dir  --headless", "--data-dir needs a folder, not an empty name.")]
+    [InlineData("--screenshot /velmora-no-such-folder/x.png", "--screenshot: the folder /velmora-no-such-folder does not exist.")]
+    [InlineData("--screenshot shot.jpg", "--screenshot writes a PNG file: the name must end in .png, not 'shot.jpg'.")]
     public void Bad_options_give_one_line(string args, string error)
     {
         var r = LaunchOptionsParser.Parse(args.Split(' '));
         Assert.Null(r.Options);
         Assert.Equal(error, r.Error);
         Assert.DoesNotContain('\n', r.Error!);
+        Assert.False(Directory.Exists("/velmora-no-such-folder")); // checking creates nothing
     }
 }

@@ -208,6 +208,25 @@ public sealed class GachaSceneTests : IDisposable
     }
 
     [Fact]
+    public void Each_star_rings_once_as_it_lands_the_ten_one_after_another()
+    {
+        Open(Enumerable.Range(0, 10).Select(_ => Result(0)).ToArray());
+        RunTo(0.9f);
+        Assert.DoesNotContain(heard, c => c?.Name == "SE/GachaStarIn");
+
+        var landings = new List<float>();
+        while (Time.TimeSinceStart < 4f)
+        {
+            int before = heard.Count(c => c?.Name == "SE/GachaStarIn");
+            host.Step();
+            if (heard.Count(c => c?.Name == "SE/GachaStarIn") > before) landings.Add(Time.TimeSinceStart);
+        }
+        Assert.Equal(10, heard.Count(c => c?.Name == "SE/GachaStarIn"));
+        Assert.Equal(landings.Order(), landings);
+        Assert.InRange(landings[0], GachaStar.FlyInAt + GachaStar.FlySeconds, GachaStar.FlyInAt + GachaStar.FlySeconds + 0.1f);
+    }
+
+    [Fact]
     public void Higher_tiers_rank_up_before_the_burst_and_the_lowest_never_does()
     {
         var scene = Open(Result(0), Result(1), Result(2));

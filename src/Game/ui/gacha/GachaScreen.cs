@@ -189,13 +189,14 @@ public static class GachaScreen
     }
 
     /// <summary>The star of one tier: glow, body, burst ring and shards. It starts looking the lowest rank.</summary>
-    public static Template StarTemplate(int tier, AudioClip? rankUpClip) => new CodeTemplate($"GachaStar{tier}", parent =>
+    public static Template StarTemplate(int tier, AudioClip? rankUpClip, AudioClip? landClip) => new CodeTemplate($"GachaStar{tier}", parent =>
     {
         var root = Ui.Node(parent!, $"Star{tier}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
         root.Pivot = new Vector2(0.5f, 0.5f);
         var star = root.SceneObject.AddComponent<GachaStar>();
         star.tier = tier;
         star.rankUpClip = rankUpClip;
+        star.landClip = landClip;
         star.glow = Centred(root.Transform, "Glow", HudArt.Glow, 300);
         star.ring = Centred(root.Transform, "Ring", GachaArt.Ring, 260);
         star.ring.Enabled = false;

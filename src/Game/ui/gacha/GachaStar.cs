@@ -28,10 +28,16 @@ public sealed class GachaStar : Component
     public Image? ring;
     public List<Image> shards = new();
     public AudioClip? rankUpClip;
+    /// <summary>The bell as the star lands on its place; each star after the first rings a step higher.</summary>
+    public AudioClip? landClip;
+
+    // Steps of a major pentatonic scale, in semitones: ten stars landing play a rising run.
+    static readonly int[] LandingSteps = [0, 2, 4, 7, 9, 12, 14, 16, 19, 21];
 
     float elapsed;
     int index;
     int shownRank = -1;
+    bool landed;
     Vector2 home;
 
     /// <summary>The rank the star shows now (0 until it ranks up).</summary>
@@ -69,6 +75,11 @@ public sealed class GachaStar : Component
         }
 
         float fly = MathUtil.Clamp01(local / FlySeconds);
+        if (fly >= 1f && !landed)
+        {
+            landed = true;
+            UiSound.Play(landClip, 0.35f, MathF.Pow(2f, LandingSteps[index % LandingSteps.Length] / 12f));
+        }
         float glide = Easing.Evaluate(Ease.OutCubic, fly);
         var pos = Vector2.Lerp(home, Vector2.Zero, glide);
         float scale = MathUtil.LerpUnclamped(0.25f, 1f, Easing.Evaluate(Ease.OutBack, fly));
