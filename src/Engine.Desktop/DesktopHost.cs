@@ -141,6 +141,7 @@ public static class DesktopHost
                 bool last = frameLimit is int n && frame >= n;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
                 Raylib.EndDrawing(); // shows the picture and polls the devices once
+                closeAsked |= Raylib.WindowShouldClose();
                 sampler.Sample(ReadDevices());
                 foreach (var layer in loaded) layer.AfterFrame();
                 options.Stats.Record(Raylib.GetTime() - frameStart);
