@@ -4,16 +4,18 @@ using Player;
 using TypeData;
 
 /// <summary>How a bot plays: how late it reacts, how often it gets a jump wrong, which buttons it reaches for.</summary>
-public sealed record BotStyle(string Name, float MinReaction, float MaxReaction, float MistimedShare, bool Dashes, bool BombsTraps)
+/// <remarks><see cref="ClearsWalls"/>: jumps to land beyond a wall rather than just get over its near face.</remarks>
+public sealed record BotStyle(string Name, float MinReaction, float MaxReaction, float MistimedShare, bool Dashes, bool BombsTraps,
+    bool ClearsWalls)
 {
-    /// <summary>Never late, never wrong: dashes on clear ground and bombs the stop traps in reach.</summary>
-    public static readonly BotStyle Steady = new("steady", 0f, 0f, 0f, Dashes: true, BombsTraps: true);
+    /// <summary>Never late, never wrong: dashes on clear ground, bombs the stop traps in reach, lands beyond walls.</summary>
+    public static readonly BotStyle Steady = new("steady", 0f, 0f, 0f, Dashes: true, BombsTraps: true, ClearsWalls: true);
 
     /// <summary>
     /// A new player: presses 150 to 250 ms after it means to, gets one jump in five wrong by a quarter to a third of a
-    /// second, never dashes, and bombs only a wall it is stuck at.
+    /// second, never dashes, bombs only a wall it is stuck at, and jumps just to get over a wall.
     /// </summary>
-    public static readonly BotStyle Human = new("human", 0.15f, 0.25f, 0.2f, Dashes: false, BombsTraps: false);
+    public static readonly BotStyle Human = new("human", 0.15f, 0.25f, 0.2f, Dashes: false, BombsTraps: false, ClearsWalls: false);
 
     public static readonly BotStyle[] All = [Steady, Human];
 
@@ -67,6 +69,8 @@ public class AutoPlayer : Component
     public float LongestWallStand { get; private set; }
     /// <summary>The gimmick of that wall.</summary>
     public string LongestWallStandAt { get; private set; } = "";
+    /// <summary>The same for springs, which knock the runner back by design.</summary>
+    public float LongestSpringStand { get; private set; }
 
     /// <summary>Presses go through this when set (tests); otherwise through the on-screen buttons.</summary>
     public Action<string, bool>? press;
@@ -147,18 +151,20 @@ public class AutoPlayer : Component
             }
             else if (float.IsNaN(pressDue) && body.IsGrounded && !status.isStop && vz > 0.3f
                      && (jumpedFor != h.Collider || Time.FixedTime - jumpedAt > RetryAfter)
-                     && distance <= JumpLead(status, vz, h.Bounds.Max.Y, h.Bounds.Max.Z - h.Bounds.Min.Z, me.Max.Z - me.Min.Z, h.Kind == Kind.Wall)
+                     && distance <= JumpLead(status, vz, h.Bounds.Max.Y, h.Bounds.Max.Z - h.Bounds.Min.Z, me.Max.Z - me.Min.Z,
+                                            h.Kind == Kind.Wall, style.ClearsWalls)
                                    + vz * (MeanReaction + Math.Max(0f, -nextJumpSlip)))
             {
-                // A player who knows the game presses its usual reaction time ahead; the finger lands within the
-                // spread of its reaction, or a slip away from that.
-                float lag = Reaction() - MeanReaction + Math.Max(0f, nextJumpSlip);
+                // A player who knows the game means to press its usual reaction time ahead of the moment; the finger
+                // lands within the spread of its reaction around that moment, or a slip away from it.
+                float lag = Reaction() + Math.Max(0f, nextJumpSlip);
                 if (lag <= 0f) Press("Jump", true);
                 else pressDue = Time.FixedTime + lag;
                 nextJumpSlip = PlanSlip();
                 jumpedFor = h.Collider;
                 jumpedAt = Time.FixedTime;
                 LastDecision = "jump " + h.Collider.SceneObject.Name;
+                Engine.Diagnostics.Log.Debug($"bot: {LastDecision} {distance:0.00} ahead at {vz:0.00}/s, pressing in {Math.Max(0f, lag):0.00} s");
             }
         }
 
@@ -170,17 +176,18 @@ public class AutoPlayer : Component
 
     float MeanReaction => (style.MinReaction + style.MaxReaction) / 2f;
 
-    // The time at a wall (or a spring, which knocks back as hard) runs from coming within reach of its near face until
-    // the runner is past it.
+    // The time at a wall (or a spring) runs from coming within reach of its near face until the runner is past it.
     void WatchWalls(Bounds me, (Collider Collider, Bounds Bounds, Kind Kind)? hazard)
     {
         if (wallAt != null)
         {
             var b = wallAt.GetBounds();
+            float stood = Time.FixedTime - wallSince;
             if (me.Min.Z > b.Max.Z || wallAt.SceneObject.IsDestroyed || !wallAt.IsActiveAndEnabled) wallAt = null;
-            else if (Time.FixedTime - wallSince > LongestWallStand)
+            else if (wallAt.IsTrigger) LongestSpringStand = Math.Max(LongestSpringStand, stood);
+            else if (stood > LongestWallStand)
             {
-                LongestWallStand = Time.FixedTime - wallSince;
+                LongestWallStand = stood;
                 var gimmick = wallAt.Transform.Parent?.SceneObject ?? wallAt.SceneObject;
                 LongestWallStandAt = gimmick.Name + "/" + wallAt.SceneObject.Name;
             }
@@ -202,9 +209,9 @@ public class AutoPlayer : Component
     // Distance ahead at which to jump from the ground to clear an obstacle of this height and depth at the
     // current pace: well inside the window between the latest take-off (just clearing the near face) and the
     // earliest (just clearing the far face), leaning early so that the landing leaves room for what follows.
-    // Too slow to clear it all, a wall can still be topped: the middle of the window in which the near face is
-    // passed above its top.
-    static float JumpLead(PlayerStatus s, float vz, float height, float depth, float bodyLength, bool solid)
+    // A wall can also just be topped (landing on it is fine): the middle of the window in which the near face is
+    // passed above its top. That is the aim when clearing it all is out of reach, or not sought.
+    static float JumpLead(PlayerStatus s, float vz, float height, float depth, float bodyLength, bool solid, bool clearWhole)
     {
         float v0 = s.JumpSpeed * (1f + s.GetAddJumpSpeed / 100f);
         float g = s.Gravity;
@@ -215,8 +222,10 @@ public class AutoPlayer : Component
         float fall = (v0 + MathF.Sqrt(disc)) / g;
         float latest = vz * rise + 0.1f;
         float earliest = vz * fall - depth - bodyLength - 0.2f;
+        float topping = (latest + vz * fall) / 2f;
+        if (solid && !clearWhole) return topping;
         if (earliest > latest) return latest + 0.65f * (earliest - latest);
-        return solid ? (latest + vz * fall) / 2f : latest;
+        return solid ? topping : latest;
     }
 
     (Collider Collider, Bounds Bounds, Kind Kind)? NearestHazard(float front, PlayerStatus status)
