@@ -34,5 +34,5 @@ public class UiBenchmarks
     public void FrameWithPointer() => host.Step();
 
     [Benchmark]
-    public int DrawEverySprite() => SpriteArt.Names.Sum(n => SpriteArt.Make(n).Width);
+    public int DrawEverySprite() => SpriteArt.Names.Sum(n => SpriteArt.Make(n).Width) + GameArt.Names.Sum(n => GameArt.Make(n).Width);
 }

@@ -21,7 +21,7 @@ public interface IDesktopLayer
 /// <summary>How the window runs. Layers are loaded and drawn in list order and unloaded in reverse.</summary>
 public sealed class DesktopHostOptions
 {
-    public string Title { get; set; } = "Velmora Runner";
+    public string Title { get; set; } = "";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     /// <summary>Frame rate from the command line; null honours the player's choice or the game's request (read every frame, see <see cref="Time.ResolveFrameRate"/>).</summary>
@@ -33,6 +33,8 @@ public sealed class DesktopHostOptions
     /// <summary>Frames run before the picture is taken when no frame limit was given.</summary>
     public int ScreenshotDefaultFrames { get; set; } = 120;
     public List<IDesktopLayer> Layers { get; } = new();
+    /// <summary>Filled while the window runs.</summary>
+    public WindowFrameStats Stats { get; } = new();
 }
 
 /// <summary>There is no screen to open a window on.</summary>
@@ -68,33 +70,16 @@ public static class DesktopHost
     /// <summary>True when there is a display server to open a window on.</summary>
     public static bool DisplayAvailable() => DisplayProblem() == null;
 
-    /// <summary>Why no window can be opened, or null when one can.</summary>
-    /// <remarks>
-    /// On Linux the window library talks to an X server (Wayland sessions provide one) and crashes the process when
-    /// it cannot reach it, so the server is tried here first.
-    /// </remarks>
+    /// <summary>Why no window can be opened, or null when one can (asked once per display).</summary>
     static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return DisplayUnavailableException.DefaultMessage;
-        // The client library is not thread-safe and asking costs a connection: ask once per display, one caller at a time.
         lock (probedDisplays)
         {
             if (probedDisplays.TryGetValue(display, out var known)) return known;
-            string? problem;
-            try
-            {
-                var handle = X11.XOpenDisplay(display);
-                problem = handle == IntPtr.Zero
-                    ? $"Cannot open the display '{display}': run with --headless, or under a virtual display (xvfb-run ...)"
-                    : null;
-                if (handle != IntPtr.Zero) X11.XCloseDisplay(handle);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-            {
-                problem = "No X11 client library (libX11) found: run with --headless, or install it";
-            }
+            using var connection = DisplayConnection.Open(display, out var problem);
             probedDisplays[display] = problem;
             return problem;
         }
@@ -108,11 +93,7 @@ public static class DesktopHost
     /// <exception cref="DisplayUnavailableException">No display to open the window on.</exception>
     public static int Run(DesktopHostOptions options, Action? beforeFirstFrame = null)
     {
-        if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        OpenWindow(options);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -161,6 +142,7 @@ public static class DesktopHost
                 Raylib.EndDrawing(); // shows the picture and polls the devices once
                 sampler.Sample(ReadDevices());
                 foreach (var layer in loaded) layer.AfterFrame();
+                options.Stats.Record(Raylib.GetTime() - frameStart);
                 if (last) break;
 
                 int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);
@@ -179,14 +161,42 @@ public static class DesktopHost
         return exitCode;
     }
 
+    /// <summary>
+    /// Opens the window while holding a connection of our own to the X server. The server resets itself when its
+    /// last client leaves, and refuses connections while it does; the window library, if it connects during such a
+    /// reset, fails without saying so to its caller and then crashes the process on GL functions it never loaded.
+    /// Our connection keeps the server from resetting until the window library has its own.
+    /// </summary>
+    static void OpenWindow(DesktopHostOptions options)
+    {
+        DisplayConnection? held = null;
+        if (OperatingSystem.IsLinux())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display)) throw new DisplayUnavailableException();
+            held = DisplayConnection.Open(display, out var problem) ?? throw new DisplayUnavailableException(problem!);
+        }
+        using (held)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
+    }
+
     /// <summary>Saves what has been drawn this frame as a PNG file.</summary>
     static bool SaveScreenshot(string path)
     {
         try
         {
+            // The picture goes into an existing folder only: a mistyped path must not leave folders behind.
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+            {
+                Console.Error.WriteLine($"error: the folder {dir} for the screenshot does not exist.");
+                return false;
+            }
             if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
                 Console.Error.WriteLine($"error: the screenshot file must end in .png, not '{path}'.");
@@ -284,8 +294,66 @@ public static class DesktopHost
     }
 }
 
+/// <summary>One client connection to an X server (Linux only).</summary>
+sealed class DisplayConnection : IDisposable
+{
+    // A server that is resetting is back within a moment; one that is not there answers at once every time.
+    const int Attempts = 10;
+    static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(100);
+
+    static readonly object gate = new();
+    static bool threadsInitialised;
+    IntPtr handle;
+
+    DisplayConnection(IntPtr handle) => this.handle = handle;
+
+    /// <summary>Connects to <paramref name="display"/>, or returns null with the reason in <paramref name="problem"/>.</summary>
+    public static DisplayConnection? Open(string display, out string? problem)
+    {
+        try
+        {
+            lock (gate)
+            {
+                // The client library must be told first that threads may use it; the window library tells it again
+                // later, which is harmless once it is done, but too late if we had connected before.
+                if (!threadsInitialised) threadsInitialised = X11.XInitThreads() != 0;
+                for (int attempt = 1; ; attempt++)
+                {
+                    var handle = X11.XOpenDisplay(display);
+                    if (handle != IntPtr.Zero)
+                    {
+                        problem = null;
+                        return new DisplayConnection(handle);
+                    }
+                    if (attempt == Attempts) break;
+                    Thread.Sleep(Pause);
+                }
+            }
+            problem = $"Cannot open the display '{display}': run with --headless, or under a virtual display (xvfb-run ...)";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            problem = "No X11 client library (libX11) found: run with --headless, or install it";
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (handle == IntPtr.Zero) return;
+            X11.XCloseDisplay(handle);
+            handle = IntPtr.Zero;
+        }
+    }
+}
+
 static partial class X11
 {
+    [LibraryImport("libX11.so.6")]
+    internal static partial int XInitThreads();
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     internal static partial IntPtr XOpenDisplay(string name);
 

@@ -86,7 +86,7 @@ sealed class SceneRenderer
     {
         var cam = Camera.Main;
         if (cam != null) return (cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Near, cam.Far, cam.Background);
-        var v = CameraBrain.Choose(World.FindObjectsOfType<VirtualCamera>());
+        var v = CameraBrain.Choose();
         if (v != null) return (v.Transform.Position, v.Transform.Rotation, v.FieldOfView, 0.1f, 500f, new Color(0.5f, 0.7f, 0.9f));
         return (new Vector3(0, 3, -10), MathUtil.Euler(10f, 0f, 0f), 60f, 0.1f, 500f, new Color(0.5f, 0.7f, 0.9f));
     }
@@ -99,7 +99,8 @@ sealed class SceneRenderer
         cameraForward = Vector3.Transform(Vector3.UnitZ, rot);
         cameraUp = Vector3.Transform(Vector3.UnitY, rot);
         cameraRight = Vector3.Transform(Vector3.UnitX, rot);
-        light = World.FindObjectsOfType<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
+        light = null;
+        foreach (var l in World.ObjectsOfType<DirectionalLight>()) if (l.IsActiveAndEnabled) { light = l; break; }
         fogOn = RenderSettings.Fog;
         fogColor = RenderSettings.FogColor;
         fogStart = RenderSettings.FogStart;
@@ -181,8 +182,8 @@ sealed class SceneRenderer
     {
         opaque.Clear();
         transparent.Clear();
-        foreach (var c in Runtime.Components)
-            if (c is MeshRenderer r && r.IsActiveAndEnabled && !r.IsDestroyed && InView(r))
+        foreach (var r in World.ObjectsOfType<MeshRenderer>(includeInactive: true))
+            if (r.IsActiveAndEnabled && InView(r))
                 (r.Material.IsTransparent ? transparent : opaque).Add(r);
         // Back to front within each sorting order, orders ascending.
         transparent.Sort((a, b) =>
@@ -243,9 +244,9 @@ sealed class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(blob.Id);
         Rlgl.Begin((int)DrawMode.Quads);
-        foreach (var c in Runtime.Components)
+        foreach (var s in World.ObjectsOfType<BlobShadow>(includeInactive: true))
         {
-            if (c is not BlobShadow s || !s.IsActiveAndEnabled || s.IsDestroyed) continue;
+            if (!s.IsActiveAndEnabled) continue;
             if (!s.TryGetDisc(out var centre, out var radius, out var alpha)) continue;
             // Lifted a little above the ground so it never flickers against it.
             centre.Y += 0.015f + 0.0005f * Vector3.Distance(centre, cameraPos);
@@ -272,8 +273,8 @@ sealed class SceneRenderer
     void DrawParticles()
     {
         systems.Clear();
-        foreach (var c in Runtime.Components)
-            if (c is ParticleSystem ps && ps.IsActiveAndEnabled && !ps.IsDestroyed && ps.ParticleCount > 0)
+        foreach (var ps in World.ObjectsOfType<ParticleSystem>(includeInactive: true))
+            if (ps.IsActiveAndEnabled && ps.ParticleCount > 0)
                 systems.Add((ps, Vector3.DistanceSquared(ps.Transform.Position, cameraPos)));
         if (systems.Count == 0) return;
         systems.Sort((a, b) => b.Distance.CompareTo(a.Distance));

@@ -13,6 +13,7 @@ public sealed unsafe class UiPainter : IDesktopLayer
 {
     readonly Dictionary<Sprite, (Texture2D Texture, int Version)> textures = new();
     readonly FontAtlasCache atlases = new();
+    readonly UiDrawList list = new();
     Texture2D white;
     Engine.Core.Rect? scissor;
 
@@ -30,7 +31,7 @@ public sealed unsafe class UiPainter : IDesktopLayer
 
     public void Draw()
     {
-        var list = UiDrawList.Build();
+        list.Rebuild();
         LastItemCount = list.Items.Count;
         scissor = null;
         foreach (var item in list.Items)

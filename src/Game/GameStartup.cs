@@ -10,6 +10,7 @@ public sealed record GameStartupOptions
     public string? DataDir { get; init; }
     /// <summary>Folder of the content files; null finds the one shipped beside the program.</summary>
     public string? ContentDir { get; init; }
+    /// <summary>--debug: debug lines go to stderr and to the log file too (else the file takes Info and up).</summary>
     public bool DebugToStderr { get; init; }
     /// <summary>Keep log lines off stderr entirely (tests).</summary>
     public bool QuietStderr { get; init; }
@@ -32,30 +33,35 @@ public static class GameStartup
 
     public static void Start(GameStartupOptions options)
     {
-        DataDir = DataFolder.Resolve(options.DataDir);
+        DataDir = GameIdentity.ResolveDataDir(options.DataDir);
         try { Directory.CreateDirectory(DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new StartupException($"Cannot use the data folder {DataDir}: {e.Message}", e); }
 
         AttachLog(options);
-        ContentDir = options.ContentDir ?? FindContentDir();
+        try { ContentDir = RunContent.FindRoot(options.ContentDir); }
+        catch (ContentException e) { throw new StartupException($"The game's content folder was not found: {e.Message}", e); }
+        // The fonts come from the same folder (a test's small content folder may have none).
+        if (Directory.Exists(Path.Combine(ContentDir, "fonts"))) ContentPaths.Root = ContentDir;
 
         try { KeyValueStore.OpenForDataDir(DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new StartupException(e.Message, e); }
 
-        AnalyticsService.Current = AnalyticsClient.ForDataFolder(DataDir);
+        AnalyticsService.Current = AnalyticsClient.ForDataFolder(DataDir, GameIdentity.AnalyticsEndpointVariable);
 
         ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameStartup).Assembly);
 
         Sounds.SoundCatalogue.Register();
+        HudArt.RegisterAll();
         LoadContent(ContentDir);
         LookSetup.RegisterAssets();
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(ContentDir);
 
         RuntimeInitializer.InitializeBeforeSceneLoad();
         SkillDataList.Instance.Init();
+        SaveNotice.Install();
     }
 
     /// <summary>Loads and validates every content file; a broken one stops the start with its file and field named.</summary>
@@ -65,12 +71,44 @@ public static class GameStartup
         {
             GameContent.LoadSkills(contentDir);
             RunContent.EnsureLoaded(contentDir);
+            // A test's small content folder may have no fonts: then the UI's own are checked.
+            LoadFonts(Directory.Exists(Path.Combine(contentDir, "fonts")) ? contentDir : ContentPaths.Root);
         }
         catch (ContentException e)
         {
             throw new StartupException($"Broken content: {e.Message}", e);
         }
     }
+
+    /// <summary>
+    /// Opens both font faces of <paramref name="contentDir"/> and makes them the UI's, so a missing or damaged font
+    /// stops the start with its file named instead of failing when the window draws its first text.
+    /// </summary>
+    public static void LoadFonts(string contentDir)
+    {
+        var folder = Path.Combine(contentDir, "fonts");
+        var regular = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.RegularFile));
+        var bold = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.BoldFile));
+        ContentPaths.Root = contentDir;
+        Engine.UI.UiFonts.Use(regular, bold);
+    }
+
+    static Engine.UI.FontFace OpenFont(string path)
+    {
+        Engine.UI.FontFace face;
+        try { face = Engine.UI.FontFace.Load(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { throw new ContentException(path, "(file)", $"cannot be read: {e.Message}", e); }
+        catch (InvalidDataException e)
+        { throw new ContentException(path, "(file)", $"is not a usable TrueType font ({e.InnerException?.Message ?? e.Message})", e); }
+        // The game's texts are Japanese with Latin letters and digits: a face without them would draw empty boxes.
+        foreach (char c in "0Aあア体")
+            if (!face.HasGlyph(c)) throw new ContentException(path, "(file)", $"has no glyph for '{c}'; the game's texts need Japanese and Latin letters");
+        return face;
+    }
+
+    /// <summary>Writes a failure the player has been shown on stderr into the log file too (not to stderr again).</summary>
+    public static void RecordFailure(string message) => fileSink?.Write(LogLevel.Error, message);
 
     public static void Shutdown()
     {
@@ -82,25 +120,13 @@ public static class GameStartup
 
     static void AttachLog(GameStartupOptions options)
     {
-        fileSink = new FileLogSink(Path.Combine(DataDir, "game.log"));
+        // Debug lines are many (every pickup, every piece): they go to the file only when asked for.
+        fileSink = new FileLogSink(Path.Combine(DataDir, "game.log"), options.DebugToStderr ? LogLevel.Debug : LogLevel.Info);
         Log.AddSink(fileSink);
         if (!options.QuietStderr)
         {
             stderrSink = new StderrLogSink(options.DebugToStderr ? LogLevel.Debug : LogLevel.Warning);
             Log.AddSink(stderrSink);
         }
-    }
-
-    /// <summary>The content folder copied beside the program, or the repository's when run from a source tree.</summary>
-    public static string FindContentDir()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Runner.slnx"))) return candidate;
-        }
-        throw new StartupException($"The game's content folder was not found (looked in {beside}).");
     }
 }

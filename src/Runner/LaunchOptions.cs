@@ -71,7 +71,11 @@ public static class LaunchOptionsParser
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
-            return new Result(null, OneLine(parsed.Errors[0].Message), false);
+        {
+            // An option left without its value makes the next words stray arguments: name the option, not them.
+            var first = parsed.Errors.FirstOrDefault(e => !e.Message.StartsWith("Unrecognized", StringComparison.Ordinal)) ?? parsed.Errors[0];
+            return new Result(null, OneLine(first.Message), false);
+        }
 
         if (parsed.Action is System.CommandLine.Help.HelpAction)
         {
@@ -98,6 +102,10 @@ public static class LaunchOptionsParser
             Debug = parsed.GetValue(debug),
             RecordAudio = parsed.GetValue(recordAudio),
         };
+        if (options.DataDir is { } dir && string.IsNullOrWhiteSpace(dir))
+            return new Result(null, "--data-dir needs a folder, not an empty name.", false);
+        if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } problem)
+            return new Result(null, problem, false);
         if (options.Screenshot != null && options.Headless)
             return new Result(null, "--screenshot needs a window; it cannot be combined with --headless.", false);
         if (options.RecordAudio is { } wav && !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
@@ -111,6 +119,24 @@ public static class LaunchOptionsParser
         if (options.Runs > 1 && (options.Difficulty == null || !options.Headless))
             return new Result(null, "--runs needs --headless and --difficulty.", false);
         return new Result(options, null, false);
+    }
+
+    /// <summary>Why a picture cannot be saved at <paramref name="path"/>, checked before anything runs or is created.</summary>
+    static string? ScreenshotProblem(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot writes a PNG file: the name must end in .png, not '{path}'.";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot: '{path}' is not a usable file name ({e.Message}).";
+        }
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+            return $"--screenshot: the folder {folder} does not exist.";
+        if (Directory.Exists(full)) return $"--screenshot: {full} is a folder, not a file name.";
+        return null;
     }
 
     static string OneLine(string message) =>

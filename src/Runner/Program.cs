@@ -5,6 +5,9 @@ using Engine.Hosting;
 using Engine.Storage;
 using Runner;
 
+// Whatever ends the process unexpectedly is in the log file (its sink writes through) before it goes.
+AppDomain.CurrentDomain.UnhandledException += (_, e) => Engine.Diagnostics.Log.Error($"Unhandled exception, the game stops: {e.ExceptionObject}");
+
 var parsed = LaunchOptionsParser.Parse(args);
 if (parsed.HelpShown) return 0;
 if (parsed.Options is not { } options)
@@ -15,13 +18,21 @@ if (parsed.Options is not { } options)
 
 if (options.DumpSave)
 {
+    // Read only: printing a save creates, moves and writes nothing.
     try
     {
-        KeyValueStore.OpenForDataDir(options.DataDir);
-        Console.WriteLine(SaveDump.ToJson());
+        var folder = GameIdentity.ResolveDataDir(options.DataDir);
+        if (!Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"error: there is no data folder {folder} (nothing has been saved there)");
+            return 1;
+        }
+        using var save = SqliteKeyValueStore.OpenReadOnly(Path.Combine(folder, SqliteKeyValueStore.FileName));
+        if (save == null) Console.Error.WriteLine($"note: no save in {folder} yet");
+        Console.WriteLine(SaveDump.ToJson(save ?? (IKeyValueStore)new MemoryKeyValueStore()));
         return 0;
     }
-    catch (IOException e)
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
     {
         Console.Error.WriteLine($"error: {e.Message}");
         return 1;
@@ -35,6 +46,8 @@ try
 catch (StartupException e)
 {
     Console.Error.WriteLine($"error: {e.Message}");
+    GameStartup.RecordFailure($"The game could not start: {e.Message}");
+    GameStartup.Shutdown();
     return 1;
 }
 
@@ -54,6 +67,7 @@ try
     UniformRandom.InitState(options.Seed ?? Clock.Now.Millisecond);
     // The home screen seeds the generator each time it starts; a seed from the command line wins there too.
     HomeUIManager.SeedOverride = options.Seed;
+    HomeScreen.ShowDebugButtons = options.Debug;
     var firstScene = options.Scene ?? (options.Difficulty != null ? GameScenes.Main : GameScenes.DefaultFirstScene);
     if (!SceneManager.IsRegistered(firstScene))
     {
@@ -82,6 +96,8 @@ try
 
     if (options.Headless && difficulty is { } stage && options.Scene is null or GameScenes.Main)
     {
+        // The sounds are made on a worker while the scene builds, so that no frame of the run makes one.
+        _ = Sounds.SoundCatalogue.WarmUp();
         // A whole run (or several) to the end, one JSON line each.
         var (code, _) = HeadlessRun.Execute(new RunOptions
         {
@@ -106,6 +122,7 @@ try
 
     var window = new DesktopHostOptions
     {
+        Title = GameIdentity.Title,
         FpsOverride = options.Fps,
         FrameLimit = options.Frames,
         ScreenshotPath = options.Screenshot,
@@ -116,11 +133,14 @@ try
     _ = Sounds.SoundCatalogue.WarmUp();
     try
     {
-        return DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
+        int code = DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
+        Engine.Diagnostics.Log.Info(window.Stats.Summary());
+        return code;
     }
     catch (DisplayUnavailableException e)
     {
         Console.Error.WriteLine($"error: {e.Message}");
+        GameStartup.RecordFailure($"The window could not open: {e.Message}");
         return 1;
     }
 }

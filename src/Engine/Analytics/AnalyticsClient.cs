@@ -5,16 +5,19 @@ using Engine.Diagnostics;
 
 namespace Engine.Analytics;
 
-/// <summary>One event as it stands in the outbox file.</summary>
-public sealed record AnalyticsEvent(string Name, Dictionary<string, JsonElement> Parameters, DateTimeOffset Time, string Session);
+/// <summary>One event as it stands in the outbox file; <paramref name="Id"/> is unique and stays the same on every retry.</summary>
+public sealed record AnalyticsEvent(string Name, Dictionary<string, JsonElement> Parameters, DateTimeOffset Time, string Session, string Id);
 
 public sealed class AnalyticsClientOptions
 {
     /// <summary>The outbox file: one JSON object a line, the events not yet accepted by an endpoint.</summary>
     public required string OutboxPath { get; init; }
 
-    /// <summary>Where to post events; when null the environment variable is asked; when neither is set nothing is sent.</summary>
+    /// <summary>Where to post events; when null <see cref="EndpointVariable"/> is asked; when neither is set nothing is sent.</summary>
     public string? Endpoint { get; init; }
+
+    /// <summary>The environment variable that may name the endpoint (the application's own name for it).</summary>
+    public string? EndpointVariable { get; init; }
 
     /// <summary>Events posted in one request.</summary>
     public int BatchSize { get; init; } = 50;
@@ -28,12 +31,13 @@ public sealed class AnalyticsClientOptions
 /// <summary>
 /// The analytics service of the game: events go to an outbox file in the data folder and become durable on
 /// <see cref="Flush"/>. With an endpoint configured, a flush also posts the outbox to it in the background,
-/// as newline-delimited JSON; a request answered with a success status removes its events from the outbox,
-/// anything else keeps them for the next flush. Events of earlier sessions wait in the outbox until accepted.
+/// as newline-delimited JSON; each event carries an id given when it was recorded, so an endpoint that sees a
+/// retried event again can tell. A request answered with a success status removes its events from the outbox,
+/// or, when the answer is a JSON object with an "accepted" list of ids, only those; anything else keeps them for
+/// the next flush. Events of earlier sessions wait in the outbox until accepted.
 /// </summary>
 public sealed class AnalyticsClient : IAnalyticsService, IDisposable
 {
-    public const string EndpointVariable = "VELMORA_ANALYTICS_ENDPOINT";
     public const string OutboxFileName = "analytics-outbox.jsonl";
 
     static readonly JsonSerializerOptions LineOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
@@ -50,7 +54,7 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
     {
         OutboxPath = Path.GetFullPath(options.OutboxPath);
         batchSize = Math.Max(1, options.BatchSize);
-        Endpoint = ResolveEndpoint(options.Endpoint);
+        Endpoint = ResolveEndpoint(options.Endpoint, options.EndpointVariable);
         if (Endpoint != null)
         {
             http = options.Handler != null ? new HttpClient(options.Handler, disposeHandler: false) : new HttpClient();
@@ -58,14 +62,16 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
         }
     }
 
-    /// <summary>The client for a data folder: outbox "analytics-outbox.jsonl" there, endpoint from the setting or the environment.</summary>
-    public static AnalyticsClient ForDataFolder(string dataDir, string? endpointSetting = null) =>
-        new(new AnalyticsClientOptions { OutboxPath = Path.Combine(dataDir, OutboxFileName), Endpoint = endpointSetting });
+    /// <summary>The client for a data folder: outbox "analytics-outbox.jsonl" there, endpoint from the setting or the environment variable.</summary>
+    public static AnalyticsClient ForDataFolder(string dataDir, string? endpointVariable = null, string? endpointSetting = null) =>
+        new(new AnalyticsClientOptions { OutboxPath = Path.Combine(dataDir, OutboxFileName), Endpoint = endpointSetting, EndpointVariable = endpointVariable });
 
-    /// <summary>The setting when given, else <see cref="EndpointVariable"/>; an address that is not http(s) is ignored with a warning.</summary>
-    public static Uri? ResolveEndpoint(string? setting)
+    /// <summary>The setting when given, else the environment variable; an address that is not http(s) is ignored with a warning.</summary>
+    public static Uri? ResolveEndpoint(string? setting, string? variable)
     {
-        string? text = string.IsNullOrWhiteSpace(setting) ? Environment.GetEnvironmentVariable(EndpointVariable) : setting;
+        string? text = string.IsNullOrWhiteSpace(setting)
+            ? (string.IsNullOrEmpty(variable) ? null : Environment.GetEnvironmentVariable(variable))
+            : setting;
         if (string.IsNullOrWhiteSpace(text)) return null;
         if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             return uri;
@@ -98,7 +104,7 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
 
     public void RecordEvent(string name, IReadOnlyDictionary<string, object?> parameters)
     {
-        var line = JsonSerializer.Serialize(new Line(name, parameters, new DateTimeOffset(Core.Clock.Now), Session), LineOptions);
+        var line = JsonSerializer.Serialize(new Line(Guid.NewGuid().ToString("N"), name, parameters, new DateTimeOffset(Core.Clock.Now), Session), LineOptions);
         lock (fileGate) unwritten.Add(line);
     }
 
@@ -193,9 +199,15 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
             lock (fileGate) raw = File.Exists(OutboxPath) ? File.ReadLines(OutboxPath).Take(batchSize).ToList() : new();
             if (raw.Count == 0) return;
 
-            var events = raw.Where(l => TryParse(l, out _)).ToList();
-            var damaged = raw.Where(l => l.Length > 0 && !TryParse(l, out _)).ToList();
-            if (events.Count > 0 && !await Post(events).ConfigureAwait(false)) return;
+            var events = new List<(string Line, string Id)>();
+            var damaged = new List<string>();
+            foreach (var l in raw)
+            {
+                if (TryParse(l, out var e)) events.Add((l, e!.Id));
+                else if (l.Length > 0) damaged.Add(l);
+            }
+            var accepted = events.Count > 0 ? await Post(events).ConfigureAwait(false) : new HashSet<string>();
+            if (accepted == null) return;
 
             lock (fileGate)
             {
@@ -204,37 +216,73 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
                     File.AppendAllLines(OutboxPath + ".damaged", damaged);
                     Log.Warning($"Analytics outbox: {damaged.Count} unreadable lines moved to {OutboxPath}.damaged");
                 }
-                RemoveFirstLines(raw.Count);
+                var drop = new HashSet<string>(damaged, StringComparer.Ordinal);
+                foreach (var (line, id) in events) if (accepted.Contains(id)) drop.Add(line);
+                RemoveLines(raw.Count, drop);
             }
+            // Events the endpoint did not take wait for the next flush, rather than being posted again at once.
+            if (events.Any(e => !accepted.Contains(e.Id))) return;
         }
     }
 
-    async Task<bool> Post(List<string> lines)
+    /// <summary>Posts events; returns the ids the endpoint took (all of them on a plain success), or null when it took none.</summary>
+    async Task<HashSet<string>?> Post(List<(string Line, string Id)> events)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, Endpoint)
         {
-            Content = new StringContent(string.Join("\n", lines) + "\n", Encoding.UTF8),
+            Content = new StringContent(string.Join("\n", events.Select(e => WithId(e.Line, e.Id))) + "\n", Encoding.UTF8),
         };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-ndjson") { CharSet = "utf-8" };
         if (EnvironmentName != null) request.Headers.Add("X-Analytics-Environment", EnvironmentName);
         try
         {
             using var response = await http!.SendAsync(request).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode) return true;
-            Log.Warning($"Analytics endpoint answered {(int)response.StatusCode}; {lines.Count} events kept for the next flush.");
-            return false;
+            if (!response.IsSuccessStatusCode)
+            {
+                Log.Warning($"Analytics endpoint answered {(int)response.StatusCode}; {events.Count} events kept for the next flush.");
+                return null;
+            }
+            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            return AcceptedIds(body) ?? events.Select(e => e.Id).ToHashSet(StringComparer.Ordinal);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
-            Log.Warning($"Analytics endpoint not reached ({e.Message}); {lines.Count} events kept for the next flush.");
-            return false;
+            Log.Warning($"Analytics endpoint not reached ({e.Message}); {events.Count} events kept for the next flush.");
+            return null;
         }
     }
 
-    /// <summary>Drops the accepted head of the outbox; the file is replaced whole, so a crash leaves the old or the new one.</summary>
-    void RemoveFirstLines(int count)
+    /// <summary>The line as posted: one written before events had ids gets its id added.</summary>
+    static string WithId(string line, string id)
     {
-        var rest = File.ReadLines(OutboxPath).Skip(count).Where(l => l.Length > 0).ToList();
+        if (line.Contains("\"id\":", StringComparison.Ordinal)) return line;
+        var node = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
+        node.Insert(0, "id", id);
+        return node.ToJsonString();
+    }
+
+    /// <summary>The ids of an answer <c>{"accepted": ["id", ...]}</c>; null for any other answer.</summary>
+    static HashSet<string>? AcceptedIds(string body)
+    {
+        if (string.IsNullOrWhiteSpace(body)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("accepted", out var list)
+                || list.ValueKind != JsonValueKind.Array) return null;
+            return list.EnumerateArray().Where(v => v.ValueKind == JsonValueKind.String).Select(v => v.GetString()!).ToHashSet(StringComparer.Ordinal);
+        }
+        catch (JsonException) { return null; }
+    }
+
+    /// <summary>
+    /// Drops the given lines from the first <paramref name="head"/> lines of the outbox (events recorded since stay);
+    /// the file is replaced whole, so a crash leaves the old or the new one.
+    /// </summary>
+    void RemoveLines(int head, HashSet<string> drop)
+    {
+        var all = File.ReadLines(OutboxPath).ToList();
+        var rest = all.Take(head).Where(l => l.Length > 0 && !drop.Contains(l)).Concat(all.Skip(head).Where(l => l.Length > 0)).ToList();
         var temp = OutboxPath + ".tmp";
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write))
         {
@@ -253,13 +301,17 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
         {
             var l = JsonSerializer.Deserialize<StoredLine>(line, LineOptions);
             if (l?.Name is null || l.Session is null) return false;
-            e = new AnalyticsEvent(l.Name, l.Parameters ?? new(), l.Time, l.Session);
+            // Lines written before events had ids get one from their text, the same on every retry.
+            e = new AnalyticsEvent(l.Name, l.Parameters ?? new(), l.Time, l.Session, l.Id ?? IdOf(line));
             return true;
         }
         catch (JsonException) { return false; }
     }
 
-    sealed record Line(string Name, IReadOnlyDictionary<string, object?> Parameters, DateTimeOffset Time, string Session);
+    static string IdOf(string line) =>
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(line)))[..32].ToLowerInvariant();
 
-    sealed record StoredLine(string? Name, Dictionary<string, JsonElement>? Parameters, DateTimeOffset Time, string? Session);
+    sealed record Line(string Id, string Name, IReadOnlyDictionary<string, object?> Parameters, DateTimeOffset Time, string Session);
+
+    sealed record StoredLine(string? Id, string? Name, Dictionary<string, JsonElement>? Parameters, DateTimeOffset Time, string? Session);
 }

@@ -8,9 +8,15 @@ namespace Engine.Content;
 /// <summary>JSON options shared by every content file: vectors as arrays, colours as "#RRGGBB", assets by name.</summary>
 public static class JsonContent
 {
-    public static readonly JsonSerializerOptions Options = Create();
+    public static readonly JsonSerializerOptions Options = Create([]);
 
-    static JsonSerializerOptions Create()
+    /// <summary>
+    /// The options for a file that defines assets of the given kinds: there they are written out in full, while
+    /// assets of other kinds are still referred to by name.
+    /// </summary>
+    public static JsonSerializerOptions OptionsDefining(params Type[] defined) => Create(defined);
+
+    static JsonSerializerOptions Create(Type[] defined)
     {
         var o = new JsonSerializerOptions
         {
@@ -19,13 +25,15 @@ public static class JsonContent
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            // A null where the class has no room for one is the file's fault, named at load, not a crash later.
+            RespectNullableAnnotations = true,
         };
         o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
         o.Converters.Add(new Vector3Converter());
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new EulerQuaternionConverter());
         o.Converters.Add(new ColorConverter());
-        o.Converters.Add(new AssetReferenceConverterFactory());
+        o.Converters.Add(new AssetReferenceConverterFactory(defined));
         return o;
     }
 
@@ -47,7 +55,7 @@ public static class JsonContent
         }
         catch (JsonException e)
         {
-            throw new ContentException(fileForMessages, e.Path ?? "(root)", Clean(e.Message), e);
+            throw new ContentException(fileForMessages, e.Path ?? "(root)", Describe(e), e);
         }
         catch (ContentException) { throw; }
         catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException or NotSupportedException)
@@ -56,10 +64,41 @@ public static class JsonContent
         }
     }
 
-    static string Clean(string m)
+    static readonly System.Text.RegularExpressions.Regex ConvertedTo =
+        new(@"could not be converted to (?<type>[^\s]+?)\.?(\s|$)", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    static readonly System.Text.RegularExpressions.Regex UnknownMember =
+        new(@"could not be mapped to any \.NET member contained in type '[^']*'", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// The reader's message for a content author: without the position suffix (the caller names the field) and
+    /// with the program's type names put into words.
+    /// </summary>
+    public static string Describe(JsonException e)
     {
+        var m = e.Message;
         int i = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? m[..i] : m;
+        if (i > 0) m = m[..i];
+        m = UnknownMember.Replace(m, "is not a field this file knows");
+        return ConvertedTo.Replace(m, match => $"is not {KindOf(match.Groups["type"].Value)}{match.Groups[1].Value}");
+    }
+
+    static string KindOf(string typeName)
+    {
+        var t = typeName.TrimEnd('.');
+        const string nullable = "System.Nullable`1[";
+        if (t.StartsWith(nullable, StringComparison.Ordinal) && t.EndsWith(']')) return KindOf(t[nullable.Length..^1]);
+        if (t.EndsWith("[]", StringComparison.Ordinal) || t.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal)) return "a list";
+        return t switch
+        {
+            "System.Int32" or "System.Int64" or "System.Int16" or "System.Byte" or "System.UInt32" => "a whole number in range",
+            "System.Single" or "System.Double" => "a number",
+            "System.String" => "a text",
+            "System.Boolean" => "true or false",
+            "System.Numerics.Vector3" or "System.Numerics.Vector2" => "a vector",
+            _ when t.StartsWith("System.Collections.Generic.Dictionary", StringComparison.Ordinal) => "an object of named values",
+            _ => "an object of the expected form",
+        };
     }
 
     static float[] ReadNumbers(ref Utf8JsonReader r, int count, string what)
@@ -137,10 +176,10 @@ public static class JsonContent
         public override void Write(Utf8JsonWriter w, Color c, JsonSerializerOptions o) => w.WriteStringValue(c.ToHex());
     }
 
-    /// <summary>Fields whose type is a registered kind of asset are written as the asset's name.</summary>
-    sealed class AssetReferenceConverterFactory : JsonConverterFactory
+    /// <summary>Fields whose type is a registered kind of asset (other than the kinds a file defines) are written as the asset's name.</summary>
+    sealed class AssetReferenceConverterFactory(Type[] defined) : JsonConverterFactory
     {
-        public override bool CanConvert(Type t) => !t.IsValueType && t != typeof(string) && AssetRegistry.Handles(t);
+        public override bool CanConvert(Type t) => !t.IsValueType && t != typeof(string) && !defined.Contains(t) && AssetRegistry.Handles(t);
 
         public override JsonConverter CreateConverter(Type t, JsonSerializerOptions o) =>
             (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(t))!;

@@ -40,18 +40,31 @@ public sealed class PrefabTemplate : Template
     public static PrefabTemplate Load(string path)
     {
         var node = JsonContent.Load<PrefabNode>(path);
+        RequireComplete(node, path, "root");
         return new PrefabTemplate(Path.GetFileNameWithoutExtension(path), node, path);
     }
 
-    /// <summary>Checks component types, field names and values without building anything.</summary>
+    // A JSON null where a node, its name or its lists belong is refused here, so nothing later meets it.
+    static void RequireComplete(PrefabNode? n, string file, string where)
+    {
+        if (n == null) throw new ContentException(file, where, "is empty (null); an object is needed");
+        if (n.Name == null) throw new ContentException(file, $"{where}.name", "must be a text, not null");
+        if (n.Components == null) throw new ContentException(file, $"{where}.components", "must be a list, not null");
+        if (n.Children == null) throw new ContentException(file, $"{where}.children", "must be a list, not null");
+        for (int i = 0; i < n.Children.Count; i++) RequireComplete(n.Children[i], file, $"{where}.children[{i}]");
+    }
+
+    /// <summary>
+    /// Checks without building anything: component types, field names and values, that nested prefabs exist and
+    /// never contain themselves, and that every path a field names leads to an object (with the component asked for).
+    /// </summary>
     public void Validate()
     {
+        var shape = ShapeOf(root, "root", [Name]);
         Visit(root, "root");
 
         void Visit(PrefabNode n, string where)
         {
-            if (n.Prefab != null && !AssetRegistry.TryGet(typeof(Template), n.Prefab, out _))
-                throw new ContentException(File, $"{where}.prefab", $"no prefab named '{n.Prefab}'");
             for (int i = 0; i < n.Components.Count; i++)
             {
                 var field = $"{where}.components[{i}]";
@@ -60,11 +73,82 @@ public sealed class PrefabTemplate : Template
                 {
                     if (prop.NameEquals("type")) continue;
                     var member = FindMember(type, prop.Name) ?? throw new ContentException(File, $"{field}.{prop.Name}", $"{type.Name} has no field '{prop.Name}'");
-                    if (!IsSceneReference(MemberType(member))) Convert(prop.Value, MemberType(member), $"{field}.{prop.Name}");
+                    var memberType = MemberType(member);
+                    if (IsSceneReference(memberType)) CheckSceneReference(shape, prop.Value, memberType, $"{field}.{prop.Name}");
+                    else Convert(prop.Value, memberType, $"{field}.{prop.Name}");
                 }
             }
             for (int i = 0; i < n.Children.Count; i++) Visit(n.Children[i], $"{where}.children[{i}]");
         }
+    }
+
+    /// <summary>What building a node gives, as far as paths and components go; an opaque node was built by code.</summary>
+    sealed class Shape
+    {
+        public string Name = "";
+        public bool Opaque;
+        public readonly List<Type> Components = new();
+        public readonly List<Shape> Children = new();
+
+        public static readonly Shape Unknown = new() { Opaque = true };
+
+        // The same walk as Transform.Find: a child of the whole name first, else one step of a slash path.
+        public Shape? Find(string path)
+        {
+            foreach (var c in Children) if (c.Name == path) return c;
+            int slash = path.IndexOf('/');
+            if (slash > 0) return Find(path[..slash])?.Find(path[(slash + 1)..]);
+            return Opaque ? Unknown : null;
+        }
+    }
+
+    Shape ShapeOf(PrefabNode n, string where, List<string> chain)
+    {
+        Shape shape;
+        if (n.Prefab != null)
+        {
+            if (!AssetRegistry.TryGet(typeof(Template), n.Prefab, out var t))
+                throw new ContentException(File, $"{where}.prefab", $"no prefab named '{n.Prefab}'");
+            if (t is PrefabTemplate inner)
+            {
+                if (chain.Contains(inner.Name))
+                    throw new ContentException(File, $"{where}.prefab",
+                        $"prefab '{inner.Name}' would contain itself ({string.Join(" → ", chain.Append(inner.Name))})");
+                chain.Add(inner.Name);
+                shape = inner.ShapeOf(inner.root, "root", chain);
+                chain.RemoveAt(chain.Count - 1);
+            }
+            else shape = new Shape { Opaque = true };
+        }
+        else shape = new Shape();
+        shape.Name = n.Name;
+        for (int i = 0; i < n.Components.Count; i++) shape.Components.Add(ResolveType(n.Components[i], $"{where}.components[{i}]"));
+        for (int i = 0; i < n.Children.Count; i++) shape.Children.Add(ShapeOf(n.Children[i], $"{where}.children[{i}]", chain));
+        return shape;
+    }
+
+    void CheckSceneReference(Shape rootShape, JsonElement value, Type type, string field)
+    {
+        if (value.ValueKind == JsonValueKind.Null) return;
+        if (IsSingleSceneReference(type))
+        {
+            CheckPath(rootShape, value, type, field);
+            return;
+        }
+        var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        if (value.ValueKind != JsonValueKind.Array) throw new ContentException(File, field, "expected an array of paths");
+        int i = 0;
+        foreach (var v in value.EnumerateArray()) CheckPath(rootShape, v, elementType, $"{field}[{i++}]");
+    }
+
+    void CheckPath(Shape rootShape, JsonElement value, Type type, string field)
+    {
+        if (value.ValueKind != JsonValueKind.String) throw new ContentException(File, field, "expected a path inside the prefab");
+        var path = value.GetString()!;
+        var target = path is "." or "" ? rootShape : rootShape.Find(path)
+            ?? throw new ContentException(File, field, $"no object at path '{path}'");
+        if (typeof(Component).IsAssignableFrom(type) && !target.Opaque && !target.Components.Any(type.IsAssignableFrom))
+            throw new ContentException(File, field, $"'{path}' has no {type.Name}");
     }
 
     protected internal override SceneObject Build(Transform? parent)
@@ -129,7 +213,7 @@ public sealed class PrefabTemplate : Template
     object? Convert(JsonElement value, Type type, string field)
     {
         try { return value.Deserialize(type, JsonContent.Options); }
-        catch (JsonException e) { throw new ContentException(File, field, e.Message.Split(" Path:")[0], e); }
+        catch (JsonException e) { throw new ContentException(File, field, JsonContent.Describe(e), e); }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException)
         { throw new ContentException(File, field, e.Message, e); }
     }

@@ -74,6 +74,7 @@ public abstract class Component
         bool want = objectActive && enabled;
         if (want == Live) return;
         Live = want;
+        Runtime.NoteLifecycleChange();
         if (want)
         {
             OnEnable();
@@ -96,6 +97,7 @@ public abstract class Component
         }
         if (Woken) OnDestroy();
         IsDestroyed = true;
+        Runtime.NoteDestroyed();
         Runtime.Sequences.StopOwnedBy(this);
         Runtime.Delays.CancelOwnedBy(this);
     }
@@ -116,7 +118,8 @@ public abstract class Component
     {
         var method = FindMethod(GetType(), methodName)
             ?? throw new MissingMethodException(GetType().Name, methodName);
-        Runtime.Delays.Add(this, methodName, () => method.Invoke(this, null), delay);
+        // A bound delegate: the call itself, when due, makes no garbage.
+        Runtime.Delays.Add(this, methodName, method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(this) : () => method.Invoke(this, null), delay);
     }
 
     public void Invoke(Action action, float delay) => Runtime.Delays.Add(this, null, action, delay);

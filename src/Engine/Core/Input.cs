@@ -41,19 +41,27 @@ public static class Input
 
     public static float Wheel { get; private set; }
     public static Vector2 LeftStick { get; private set; }
-    public static IReadOnlyList<PointerState> Pointers => pointers;
+    public static ListView<PointerState> Pointers => new(pointers);
     public static IReadOnlyList<PointerState> PreviousPointers => previousPointers;
 
     internal static void BeginFrame(InputSnapshot s)
     {
-        previousHeld = held;
-        held = new HashSet<Key>(s.KeysHeld);
-        previousPad = pad;
-        pad = new HashSet<PadButton>(s.PadHeld);
-        previousPointers = pointers;
-        pointers = new List<PointerState>(s.Pointers);
+        // Last frame's sets become this frame's "previous"; the older ones are refilled rather than replaced.
+        (previousHeld, held) = (held, previousHeld);
+        Refill(held, s.KeysHeld);
+        (previousPad, pad) = (pad, previousPad);
+        Refill(pad, s.PadHeld);
+        (previousPointers, pointers) = (pointers, previousPointers);
+        pointers.Clear();
+        pointers.AddRange(s.Pointers);
         Wheel = s.Wheel;
         LeftStick = s.LeftStick;
+    }
+
+    static void Refill<T>(HashSet<T> set, HashSet<T> from)
+    {
+        set.Clear();
+        foreach (var x in from) set.Add(x);
     }
 
     public static bool GetKey(Key k) => held.Contains(k);

@@ -25,9 +25,12 @@ public interface IEngineSystem
 /// </summary>
 public static class Runtime
 {
-    static readonly List<Component> components = new();
-    static readonly List<Component> startQueue = new();
+    static readonly ComponentIndex components = new();
+    static List<Component> startQueue = new();
+    static List<Component> startBatch = new();
     static readonly List<IEngineSystem> systems = new();
+    // What the frame walks: replaced, never changed, so a system added mid-frame cannot upset a walk.
+    static IEngineSystem[] systemWalk = [];
     static readonly List<SceneObject> destroyQueue = new();
     static readonly List<Component> componentDestroyQueue = new();
     static readonly List<(SceneObject Obj, float Due)> delayedDestroys = new();
@@ -42,7 +45,10 @@ public static class Runtime
     internal static bool Deferring => deferDepth > 0;
 
     /// <summary>All live and sleeping components in creation order (destroyed ones are dropped at frame end).</summary>
-    public static IReadOnlyList<Component> Components => components;
+    public static IReadOnlyList<Component> Components => components.All;
+
+    /// <summary>Components of a type (or derived) in creation order, without a scan; destroyed ones linger until the frame ends.</summary>
+    internal static List<Component> ComponentsOfType<T>() where T : class => components.OfType<T>();
 
     public static int RunningSequenceCount => Sequences.Count;
 
@@ -54,12 +60,25 @@ public static class Runtime
         if (systems.Contains(system)) return;
         systems.Add(system);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemWalk = systems.ToArray();
     }
 
-    public static T? GetSystem<T>() where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
+    public static T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in systemWalk) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// Components made, destroyed, switched on or off since the process started: a frame that changed none
+    /// built nothing and only ran what was already there.
+    /// </summary>
+    public static long LifecycleChanges { get; private set; }
+    internal static void NoteLifecycleChange() => LifecycleChanges++;
 
     internal static void RegisterComponent(Component c)
     {
+        LifecycleChanges++;
         c.Order = ++nextId;
         components.Add(c);
         if (deferDepth > 0) deferred.Add(c);
@@ -112,7 +131,7 @@ public static class Runtime
         Time.FrameDeltaTime = unscaled * Time.TimeScale;
 
         Input.BeginFrame(input ?? InputSnapshot.Empty);
-        foreach (var s in systems.ToArray()) s.BeginFrame();
+        foreach (var s in systemWalk) s.BeginFrame();
 
         accumulator += Time.FrameDeltaTime;
         while (accumulator >= Time.FixedDeltaTime - 1e-6f && Time.TimeScale > 0f)
@@ -123,8 +142,8 @@ public static class Runtime
             Time.InPhysicsStep = true;
             try
             {
-                ForEachLive(c => c.CallPhysicsStep());
-                foreach (var s in systems.ToArray()) s.AfterPhysicsStep();
+                ForEachLive(ComponentIndex.Phase.PhysicsStep);
+                foreach (var s in systemWalk) s.AfterPhysicsStep();
             }
             finally { Time.InPhysicsStep = false; }
             ApplyDestroys();
@@ -132,12 +151,12 @@ public static class Runtime
         Time.TimeSinceStart += Time.FrameDeltaTime;
 
         RunStarts();
-        ForEachLive(c => c.CallUpdate());
+        ForEachLive(ComponentIndex.Phase.Update);
         Sequences.ResumeAll();
         Delays.RunDue();
         RunDelayedDestroys();
-        ForEachLive(c => c.CallLateUpdate());
-        foreach (var s in systems.ToArray()) s.AfterLateUpdate();
+        ForEachLive(ComponentIndex.Phase.LateUpdate);
+        foreach (var s in systemWalk) s.AfterLateUpdate();
 
         ApplyDestroys();
         if (SceneManager.HasPending) SceneManager.ApplyPending();
@@ -147,8 +166,9 @@ public static class Runtime
     {
         while (startQueue.Count > 0)
         {
-            var batch = startQueue.ToArray();
-            startQueue.Clear();
+            var batch = startQueue;
+            startQueue = startBatch;
+            startBatch = batch;
             foreach (var c in batch)
             {
                 c.StartQueued = false;
@@ -157,16 +177,26 @@ public static class Runtime
                 c.Started = true;
                 c.CallStart();
             }
+            batch.Clear();
         }
     }
 
-    static void ForEachLive(Action<Component> call)
+    // Components created during the walk are appended and wait for the next one, as they always have;
+    // nothing leaves the lists before the frame's end.
+    static void ForEachLive(ComponentIndex.Phase phase)
     {
-        var snapshot = components.ToArray();
-        foreach (var c in snapshot)
+        var list = components.InPhase(phase);
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
         {
+            var c = list[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.Started) continue;
-            call(c);
+            switch (phase)
+            {
+                case ComponentIndex.Phase.PhysicsStep: c.CallPhysicsStep(); break;
+                case ComponentIndex.Phase.Update: c.CallUpdate(); break;
+                default: c.CallLateUpdate(); break;
+            }
         }
     }
 
@@ -215,7 +245,13 @@ public static class Runtime
             destroyQueue.Clear();
             foreach (var o in objs) DestroyNow(o);
         }
-        components.RemoveAll(c => c.IsDestroyed);
+        components.Sweep();
+    }
+
+    internal static void NoteDestroyed()
+    {
+        LifecycleChanges++;
+        components.NoteDestroyed();
     }
 
     /// <summary>Destroys an object and its subtree at once: children first, then the object.</summary>

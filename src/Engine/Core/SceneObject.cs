@@ -29,7 +29,7 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public bool ActiveSelf => activeSelf;
 
@@ -56,7 +56,17 @@ public sealed class SceneObject
     internal void OnHierarchyActiveMaybeChanged(bool wasActive)
     {
         if (ActiveInHierarchy == wasActive) return;
-        foreach (var obj in SelfAndDescendants()) foreach (var c in obj.components.ToArray()) c.RefreshLiveState();
+        RefreshSubtree(this);
+    }
+
+    // Parents before children, as the lifecycle promises; blinking eyes switch every few frames, so no garbage.
+    static void RefreshSubtree(SceneObject obj)
+    {
+        var list = obj.components;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++) list[i].RefreshLiveState();
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) RefreshSubtree(t.GetChild(i).SceneObject);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

@@ -111,17 +111,29 @@ internal sealed class SequenceRunner
     /// <summary>Resumes every sequence that was running before this pass began.</summary>
     public void ResumeAll()
     {
-        var snapshot = running.ToArray();
-        foreach (var s in snapshot)
+        // Sequences started during the pass are appended and already ran their first step; none leave before the end.
+        int count = running.Count;
+        bool anyDone = false;
+        for (int i = 0; i < count && i < running.Count; i++)
         {
-            // A sequence started during this frame already ran its first step.
-            if (s.IsDone || s.LastStepFrame == Time.FrameCount) continue;
-            s.Step();
+            var s = running[i];
+            if (!s.IsDone && s.LastStepFrame != Time.FrameCount) s.Step();
         }
-        running.RemoveAll(s => s.IsDone);
+        foreach (var s in running) anyDone |= s.IsDone;
+        if (anyDone) running.RemoveAll(IsDone);
     }
 
-    public int Count => running.Count(s => !s.IsDone);
+    static readonly Predicate<Sequence> IsDone = s => s.IsDone;
+
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in running) if (!s.IsDone) n++;
+            return n;
+        }
+    }
 
     public void Clear() { foreach (var s in running) s.Stop(); running.Clear(); }
 }
@@ -132,6 +144,7 @@ internal sealed class DelayedCalls
     sealed record Entry(Component? Owner, string? Name, Action Action, float Due) { public bool Cancelled; }
 
     readonly List<Entry> entries = new();
+    readonly List<Entry> due = new();
 
     public void Add(Component? owner, string? name, Action action, float delay) =>
         entries.Add(new Entry(owner, name, action, Time.TimeSinceStart + Math.Max(0f, delay)));
@@ -151,15 +164,19 @@ internal sealed class DelayedCalls
     /// <summary>Runs calls whose time has come, in the order they were scheduled.</summary>
     public void RunDue()
     {
-        var due = entries.Where(e => !e.Cancelled && e.Due <= Time.TimeSinceStart).ToList();
+        due.Clear();
+        foreach (var e in entries) if (!e.Cancelled && e.Due <= Time.TimeSinceStart) due.Add(e);
         foreach (var e in due)
         {
             e.Cancelled = true;
             if (e.Owner is { IsDestroyed: true }) continue;
             e.Action();
         }
-        entries.RemoveAll(e => e.Cancelled);
+        due.Clear();
+        entries.RemoveAll(IsCancelled);
     }
 
-    public void Clear() => entries.Clear();
+    static readonly Predicate<Entry> IsCancelled = e => e.Cancelled;
+
+    public void Clear() { entries.Clear(); due.Clear(); }
 }

@@ -3,30 +3,77 @@ using System.Numerics;
 namespace Engine.Core;
 
 /// <summary>
-/// Position, rotation and scale of a scene object, relative to its parent.
-/// World values are derived on demand; the hierarchy is small enough that caching is not worth its bugs.
+/// Position, rotation and scale of a scene object, relative to its parent. The world matrix and rotation are
+/// kept once worked out and marked stale, down the whole subtree, by every change that moves them.
 /// </summary>
 public sealed class Transform
 {
+    static long worldStamps;
+
     readonly List<Transform> children = new();
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    Matrix4x4 world;
+    Quaternion worldRotation;
+    bool worldStale = true, rotationStale = true;
+    ITransformWatcher? watcher;
+    List<ITransformWatcher>? moreWatchers;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Bumped on every change of this transform, so followers can tell when to refresh.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Version++; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Version++; } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Version++; } }
+    /// <summary>Changes whenever this transform or an ancestor moves: what world values were derived from.</summary>
+    public long WorldStamp { get; private set; } = ++worldStamps;
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
+
+    /// <summary>Both at once: one change, so the subtree hears of it once.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        Changed();
+    }
+
+    void Changed()
+    {
+        Version++;
+        WorldMoved();
+    }
+
+    // Every change reaches the whole subtree: a cheap walk, since only small trees (the runner, a carried part) move.
+    void WorldMoved()
+    {
+        worldStale = rotationStale = true;
+        WorldStamp = ++worldStamps;
+        watcher?.WorldMoved();
+        if (moreWatchers != null) foreach (var w in moreWatchers) w.WorldMoved();
+        foreach (var c in children) c.WorldMoved();
+    }
+
+    /// <summary>Asks to hear of every move of this transform's world pose (colliders keep their boxes current so).</summary>
+    internal void Watch(ITransformWatcher w)
+    {
+        if (watcher == null) watcher = w;
+        else (moreWatchers ??= new()).Add(w);
+    }
+
+    internal void Unwatch(ITransformWatcher w)
+    {
+        if (watcher == w) watcher = null;
+        else moreWatchers?.Remove(w);
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -37,7 +84,18 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldStale)
+            {
+                world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                worldStale = false;
+            }
+            return world;
+        }
+    }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -49,7 +107,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null) return localRotation;
+            if (rotationStale)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                rotationStale = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -107,7 +174,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        Version++;
+        Changed();
         SceneObject.OnParentChanged(parent);
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
@@ -163,5 +230,12 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        WorldMoved();
     }
+}
+
+/// <summary>Told when a watched transform's world pose may have changed.</summary>
+internal interface ITransformWatcher
+{
+    void WorldMoved();
 }

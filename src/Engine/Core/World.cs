@@ -46,11 +46,50 @@ public static class World
     public static List<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
 
     /// <summary>The first component of a type in creation order.</summary>
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
-        FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in ObjectsOfType<T>(includeInactive)) return c;
+        return null;
+    }
 
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
-        Runtime.Components
-            .Where(c => !c.IsDestroyed && !c.SceneObject.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
-            .OfType<T>().ToList();
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in ObjectsOfType<T>(includeInactive)) list.Add(c);
+        return list;
+    }
+
+    /// <summary>
+    /// The components of a type in creation order, walked without a list or a scan of the world: for code that
+    /// asks every frame. Components created during the walk are not visited.
+    /// </summary>
+    public static ComponentsOfType<T> ObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        new(Runtime.ComponentsOfType<T>(), includeInactive);
+}
+
+/// <summary>A walk over the live components of one type; see <see cref="World.ObjectsOfType{T}"/>.</summary>
+public readonly struct ComponentsOfType<T>(List<Component> list, bool includeInactive) where T : class
+{
+    public Enumerator GetEnumerator() => new(list, includeInactive);
+
+    public struct Enumerator(List<Component> list, bool includeInactive)
+    {
+        readonly int count = list.Count;
+        int index = -1;
+
+        public T Current { get; private set; } = null!;
+
+        public bool MoveNext()
+        {
+            while (++index < count && index < list.Count)
+            {
+                var c = list[index];
+                if (c.IsDestroyed || c.SceneObject.IsDestroyed) continue;
+                if (!includeInactive && !c.SceneObject.ActiveInHierarchy) continue;
+                Current = (T)(object)c;
+                return true;
+            }
+            return false;
+        }
+    }
 }

@@ -54,23 +54,116 @@ public sealed class StderrLogSink(LogLevel minimum) : ILogSink
     }
 }
 
-/// <summary>Appends every line to a UTF-8 file, flushed per line so a crash loses nothing already logged.</summary>
+/// <summary>
+/// Appends lines at or above a level to a UTF-8 file, flushed per line so a crash loses nothing already logged.
+/// The file is bounded: past <see cref="MaxBytes"/> it is moved to "NAME.1" (one old file kept) and a new one is
+/// begun; a line repeated straight after itself is written once, followed by how many times it came.
+/// A file that cannot be written (a full disk, a read-only folder) turns the sink off with one line on stderr.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter writer;
-    public string Path { get; }
+    public const long DefaultMaxBytes = 5 * 1024 * 1024;
 
-    public FileLogSink(string path)
+    readonly LogLevel minimum;
+    readonly object gate = new();
+    StreamWriter? writer;
+    long bytes;
+    (LogLevel Level, string Message)? last;
+    int repeats;
+
+    public string Path { get; }
+    public long MaxBytes { get; }
+
+    public FileLogSink(string path, LogLevel minimum = LogLevel.Debug, long maxBytes = DefaultMaxBytes)
     {
         Path = path;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+        this.minimum = minimum;
+        MaxBytes = Math.Max(1024, maxBytes);
+        lock (gate) Open();
+    }
+
+    /// <summary>The old file a rotation keeps.</summary>
+    public string OldPath => Path + ".1";
+
+    void Open()
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            bytes = stream.Length;
+            writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+            if (bytes >= MaxBytes) Rotate();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TurnOff(e);
+        }
+    }
+
+    void Rotate()
+    {
+        writer?.Dispose();
+        writer = null;
+        File.Move(Path, OldPath, overwrite: true);
+        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        bytes = 0;
+        writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    void TurnOff(Exception e)
+    {
+        writer?.Dispose();
+        writer = null;
+        Console.Error.WriteLine($"[Warning] The log file {Path} cannot be written ({e.Message}); logging to it stops.");
     }
 
     public void Write(LogLevel level, string message)
     {
-        lock (writer) writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}");
+        if (level < minimum) return;
+        lock (gate)
+        {
+            if (writer == null) return;
+            if (last is { } l && l.Level == level && l.Message == message)
+            {
+                repeats++;
+                return;
+            }
+            FlushRepeats();
+            last = (level, message);
+            Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}");
+        }
     }
 
-    public void Dispose() { lock (writer) writer.Dispose(); }
+    void FlushRepeats()
+    {
+        if (repeats == 0) return;
+        Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{last!.Value.Level}] (the line before came {repeats} more times)");
+        repeats = 0;
+    }
+
+    void Append(string line)
+    {
+        if (writer == null) return;
+        try
+        {
+            if (bytes >= MaxBytes) Rotate();
+            writer!.WriteLine(line);
+            bytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TurnOff(e);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            FlushRepeats();
+            writer?.Dispose();
+            writer = null;
+        }
+    }
 }

@@ -15,6 +15,7 @@ public sealed class CharacterController : Collider
     const float Skin = 0.001f;
 
     float radius = 0.4f, height = 1.6f;
+    readonly List<Bounds> solids = new();
 
     public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
     public float Height { get => height; set { height = value; ShapeChanged(); } }
@@ -49,7 +50,8 @@ public sealed class CharacterController : Collider
         var reach = new Bounds(Vector3.Min(box.Min, box.Min + motion) - new Vector3(Skin * 4), Vector3.Max(box.Max, box.Max + motion) + new Vector3(Skin * 4));
 
         // Solids near the swept box; those the body already overlaps are left out so it can get free of them.
-        var solids = new List<Bounds>();
+        var solids = this.solids;
+        solids.Clear();
         foreach (var (c, b) in PhysicsWorld.Instance.Near(reach.Min.Z, reach.Max.Z))
         {
             if (c == this || c.IsTrigger || !c.IsActiveAndEnabled || c is CharacterController) continue;

@@ -7,11 +7,13 @@ namespace Engine.Physics;
 /// Base of every collider. A trigger reports enter, stay and exit; a solid one blocks character movement.
 /// Colliders take part in physics while live (object active, component enabled).
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformWatcher
 {
     Vector3 center;
     long boundsStamp = long.MinValue;
+    int boundsShape = -1;
     Bounds cachedBounds;
+    bool watching;
 
     public bool IsTrigger { get; set; }
 
@@ -20,20 +22,30 @@ public abstract class Collider : Component
 
     /// <summary>Bumped when the shape's own size or centre changes.</summary>
     protected int ShapeVersion { get; private set; }
-    protected void ShapeChanged() => ShapeVersion++;
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (watching) PhysicsWorld.Instance.NoteMoved(this);
+    }
 
     /// <summary>The world box, recomputed only when this transform, an ancestor or the shape changed.</summary>
     internal Bounds CachedBounds()
     {
-        long stamp = ShapeVersion;
-        for (var t = Transform; t != null; t = t.Parent) stamp = unchecked(stamp * 1_000_003 + t.Version + 7919L * t.SceneObject.GetHashCode());
-        if (stamp != boundsStamp)
+        long stamp = Transform.WorldStamp;
+        if (stamp != boundsStamp || ShapeVersion != boundsShape)
         {
             cachedBounds = GetBounds();
             boundsStamp = stamp;
+            boundsShape = ShapeVersion;
         }
         return cachedBounds;
     }
+
+    void ITransformWatcher.WorldMoved() => PhysicsWorld.Instance.NoteMoved(this);
+
+    // Where the physics world keeps this collider: its slot in the z order, and whether a move is queued.
+    internal int SortedIndex = -1;
+    internal bool MoveQueued;
 
     /// <summary>World-space box around the shape (axis-aligned; rotation widens it).</summary>
     public abstract Bounds GetBounds();
@@ -67,10 +79,15 @@ public abstract class Collider : Component
     protected override void OnEnable()
     {
         HasLastBounds = false;
+        if (!watching) { watching = true; Transform.Watch(this); }
         PhysicsWorld.Instance.Register(this);
     }
     protected override void OnDisable() => PhysicsWorld.Instance.MarkDirty();
-    protected override void OnDestroy() => PhysicsWorld.Instance.Unregister(this);
+    protected override void OnDestroy()
+    {
+        if (watching) { watching = false; Transform.Unwatch(this); }
+        PhysicsWorld.Instance.Unregister(this);
+    }
 
     /// <summary>Box of a local-space box (centre, size) under the object's transform.</summary>
     protected Bounds TransformBox(Vector3 center, Vector3 size)

@@ -26,19 +26,36 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     readonly List<Collider> all = new();
-    // Live colliders sorted by the low z of their bounds, with those bounds; rebuilt when stale.
+    // Live colliders sorted by the low z of their bounds, with those bounds; the first `count` slots are used.
     Collider[] sorted = [];
     Bounds[] sortedBounds = [];
+    int count;
     float maxLengthZ;
     bool dirty = true;
     float builtAtFixedTime = float.NaN;
     int builtAtFrame = -1;
 
-    readonly Dictionary<(Collider, Collider), bool> contacts = new();
+    // Colliders whose transform or shape changed since the last refresh; and those whose box changed since
+    // the last trigger pass. Only these are looked at again, so a step costs the same on a long course.
+    readonly List<Collider> movedQueue = new(ExpectedPairs);
+    readonly List<Collider> boxChanged = new(ExpectedPairs);
+    bool allBoxesChanged = true;
+
+    // Sized for a busy stretch of course up front, so the sets rarely grow mid-run.
+    const int ExpectedPairs = 64;
+    readonly Dictionary<(Collider, Collider), bool> contacts = new(ExpectedPairs);
+    // Scratch of the trigger pass, kept so that a step makes no garbage.
+    readonly HashSet<(Collider, Collider)> current = new(ExpectedPairs);
+    readonly HashSet<Collider> moved = new(ExpectedPairs);
+    readonly List<(Collider A, Collider B, int Kind)> events = new(ExpectedPairs);
+    readonly List<(Collider Collider, Bounds Bounds)> building = new();
 
     public int Order => 100;
 
     public int ColliderCount => all.Count;
+
+    /// <summary>Enter and exit reports made since the world started (a step that made none changed no contact).</summary>
+    public long ContactChanges { get; private set; }
 
     internal void Register(Collider c)
     {
@@ -54,59 +71,96 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void MarkDirty() => dirty = true;
 
+    internal void NoteMoved(Collider c)
+    {
+        if (c.MoveQueued) return;
+        c.MoveQueued = true;
+        movedQueue.Add(c);
+    }
+
     void Rebuild()
     {
-        all.RemoveAll(c => c.IsDestroyed || c.SceneObject.IsDestroyed);
-        var live = all.Where(c => c.TouchesTriggers || c.IsActiveAndEnabled).ToList();
-        var bounds = live.Select(c => c.CachedBounds()).ToArray();
-        var idx = Enumerable.Range(0, live.Count).ToArray();
-        // Stable order: by low z, then by creation, so equal inputs give equal reports.
-        Array.Sort(idx, (a, b) =>
+        all.RemoveAll(IsGone);
+        building.Clear();
+        foreach (var c in all)
         {
-            int cmp = bounds[a].Min.Z.CompareTo(bounds[b].Min.Z);
-            return cmp != 0 ? cmp : live[a].Order.CompareTo(live[b].Order);
-        });
-        sorted = idx.Select(i => live[i]).ToArray();
-        sortedBounds = idx.Select(i => bounds[i]).ToArray();
+            c.SortedIndex = -1;
+            if (c.TouchesTriggers || c.IsActiveAndEnabled) building.Add((c, c.CachedBounds()));
+        }
+        // Stable order: by low z, then by creation, so equal inputs give equal reports.
+        building.Sort(ByLowZ);
+        if (sorted.Length < building.Count)
+        {
+            int size = Math.Max(building.Count, sorted.Length * 2);
+            sorted = new Collider[size];
+            sortedBounds = new Bounds[size];
+        }
+        Array.Clear(sorted, building.Count, count > building.Count ? count - building.Count : 0);
+        count = building.Count;
         maxLengthZ = 0f;
-        foreach (var b in sortedBounds) maxLengthZ = MathF.Max(maxLengthZ, b.Max.Z - b.Min.Z);
+        for (int i = 0; i < count; i++)
+        {
+            var (c, b) = building[i];
+            sorted[i] = c;
+            sortedBounds[i] = b;
+            c.SortedIndex = i;
+            maxLengthZ = MathF.Max(maxLengthZ, b.Max.Z - b.Min.Z);
+        }
+        building.Clear();
+        foreach (var c in movedQueue) c.MoveQueued = false;
+        movedQueue.Clear();
+        allBoxesChanged = true;
         dirty = false;
         builtAtFixedTime = Time.FixedTime;
         builtAtFrame = Time.FrameCount;
     }
 
-    // Same set of colliders: take the new boxes of those that moved and restore the z order by insertion,
+    static readonly Predicate<Collider> IsGone = c => c.IsDestroyed || c.SceneObject.IsDestroyed;
+    static readonly Comparison<(Collider Collider, Bounds Bounds)> ByLowZ = (a, b) =>
+    {
+        int cmp = a.Bounds.Min.Z.CompareTo(b.Bounds.Min.Z);
+        return cmp != 0 ? cmp : a.Collider.Order.CompareTo(b.Collider.Order);
+    };
+
+    // Same set of colliders: take the new boxes of those that moved and slide each back into z order,
     // which costs little since only a few things move in a step.
     void Refresh()
     {
         if (dirty) { Rebuild(); return; }
-        bool changed = false;
-        for (int i = 0; i < sorted.Length; i++)
+        for (int q = 0; q < movedQueue.Count; q++)
         {
-            var b = sorted[i].CachedBounds();
-            if (b != sortedBounds[i]) { sortedBounds[i] = b; changed = true; }
+            var c = movedQueue[q];
+            c.MoveQueued = false;
+            int i = c.SortedIndex;
+            if (i < 0 || i >= count || sorted[i] != c) continue;
+            var b = c.CachedBounds();
+            if (b == sortedBounds[i]) continue;
+            sortedBounds[i] = b;
+            maxLengthZ = MathF.Max(maxLengthZ, b.Max.Z - b.Min.Z);
+            if (!allBoxesChanged) boxChanged.Add(c);
+            Reposition(i);
         }
-        if (changed)
-        {
-            for (int i = 1; i < sorted.Length; i++)
-            {
-                var c = sorted[i];
-                var b = sortedBounds[i];
-                int j = i - 1;
-                while (j >= 0 && Before(c, b, sorted[j], sortedBounds[j]))
-                {
-                    sorted[j + 1] = sorted[j];
-                    sortedBounds[j + 1] = sortedBounds[j];
-                    j--;
-                }
-                sorted[j + 1] = c;
-                sortedBounds[j + 1] = b;
-            }
-            maxLengthZ = 0f;
-            foreach (var x in sortedBounds) maxLengthZ = MathF.Max(maxLengthZ, x.Max.Z - x.Min.Z);
-        }
+        movedQueue.Clear();
         builtAtFixedTime = Time.FixedTime;
         builtAtFrame = Time.FrameCount;
+    }
+
+    void Reposition(int i)
+    {
+        var c = sorted[i];
+        var b = sortedBounds[i];
+        while (i > 0 && Before(c, b, sorted[i - 1], sortedBounds[i - 1])) { Place(i, i - 1); i--; }
+        while (i < count - 1 && Before(sorted[i + 1], sortedBounds[i + 1], c, b)) { Place(i, i + 1); i++; }
+        sorted[i] = c;
+        sortedBounds[i] = b;
+        c.SortedIndex = i;
+    }
+
+    void Place(int to, int from)
+    {
+        sorted[to] = sorted[from];
+        sortedBounds[to] = sortedBounds[from];
+        sorted[to].SortedIndex = to;
     }
 
     static bool Before(Collider a, Bounds ab, Collider b, Bounds bb) =>
@@ -119,18 +173,17 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     /// <summary>Colliders whose bounds reach into [zMin, zMax], in z order, with their bounds at the last refresh.</summary>
-    public IEnumerable<(Collider Collider, Bounds Bounds)> Near(float zMin, float zMax)
+    public NearColliders Near(float zMin, float zMax)
     {
         EnsureFresh();
         float from = zMin - maxLengthZ;
-        int lo = 0, hi = sorted.Length;
+        int lo = 0, hi = count;
         while (lo < hi)
         {
             int mid = (lo + hi) / 2;
             if (sortedBounds[mid].Min.Z < from) lo = mid + 1; else hi = mid;
         }
-        for (int i = lo; i < sorted.Length && sortedBounds[i].Min.Z <= zMax; i++)
-            if (sortedBounds[i].Max.Z >= zMin) yield return (sorted[i], sortedBounds[i]);
+        return new NearColliders(sorted, sortedBounds, count, lo, zMin, zMax);
     }
 
     /// <summary>Solid colliders overlapping a box (triggers and the asking collider's own object tree left out).</summary>
@@ -151,21 +204,24 @@ public sealed class PhysicsWorld : IEngineSystem
     public void DetectTriggers()
     {
         Refresh();
-        var current = new HashSet<(Collider, Collider)>();
-        var moved = new HashSet<Collider>();
-        for (int i = 0; i < sorted.Length; i++)
+        current.Clear();
+        moved.Clear();
+        if (allBoxesChanged)
         {
-            var c = sorted[i];
-            var b = sortedBounds[i];
-            if (!c.HasLastBounds || c.LastBounds != b) moved.Add(c);
-            c.LastBounds = b;
-            c.HasLastBounds = true;
+            for (int i = 0; i < count; i++) NoteBox(sorted[i], sortedBounds[i]);
+            allBoxesChanged = false;
         }
+        else
+        {
+            foreach (var c in boxChanged)
+                if (c.SortedIndex is var i && i >= 0 && i < count && sorted[i] == c) NoteBox(c, sortedBounds[i]);
+        }
+        boxChanged.Clear();
 
         // Pairs in which one side moved: test afresh.
-        foreach (var m in sorted)
+        foreach (var m in moved)
         {
-            if (!moved.Contains(m) || !m.TouchesTriggers) continue;
+            if (!m.TouchesTriggers) continue;
             var mb = m.LastBounds;
             foreach (var (c, cb) in Near(mb.Min.Z, mb.Max.Z))
             {
@@ -184,7 +240,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (Alive(a) && Alive(b)) current.Add(pair);
         }
 
-        var events = new List<(Collider A, Collider B, int Kind)>();
+        events.Clear();
         foreach (var pair in current) events.Add((pair.Item1, pair.Item2, contacts.ContainsKey(pair) ? 1 : 0));
         foreach (var pair in contacts.Keys)
             if (!current.Contains(pair) && Alive(pair.Item1) && Alive(pair.Item2)) events.Add((pair.Item1, pair.Item2, 2));
@@ -192,18 +248,31 @@ public sealed class PhysicsWorld : IEngineSystem
         contacts.Clear();
         foreach (var pair in current) contacts[pair] = true;
 
-        events.Sort((x, y) =>
-        {
-            int cmp = x.Kind.CompareTo(y.Kind) * -1; // exits first, then stays, then enters
-            if (cmp != 0) return cmp;
-            cmp = x.A.Order.CompareTo(y.A.Order);
-            return cmp != 0 ? cmp : x.B.Order.CompareTo(y.B.Order);
-        });
+        events.Sort(EventOrder);
         foreach (var (a, b, kind) in events)
         {
+            if (kind != 1) ContactChanges++;
             Dispatch(a, b, kind);
             Dispatch(b, a, kind);
         }
+        events.Clear();
+        current.Clear();
+        moved.Clear();
+    }
+
+    static readonly Comparison<(Collider A, Collider B, int Kind)> EventOrder = (x, y) =>
+    {
+        int cmp = x.Kind.CompareTo(y.Kind) * -1; // exits first, then stays, then enters
+        if (cmp != 0) return cmp;
+        cmp = x.A.Order.CompareTo(y.A.Order);
+        return cmp != 0 ? cmp : x.B.Order.CompareTo(y.B.Order);
+    };
+
+    void NoteBox(Collider c, Bounds b)
+    {
+        if (!c.HasLastBounds || c.LastBounds != b) moved.Add(c);
+        c.LastBounds = b;
+        c.HasLastBounds = true;
     }
 
     // A collider switched off or destroyed leaves its pairs without an exit report.
@@ -214,8 +283,12 @@ public sealed class PhysicsWorld : IEngineSystem
     static void Dispatch(Collider self, Collider other, int kind)
     {
         if (!Alive(self) || !Alive(other)) return;
-        foreach (var comp in self.SceneObject.Components.ToArray())
+        // Components added by a handler wait for the next report; none leave the list before the frame's end.
+        var components = self.SceneObject.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
+            var comp = components[i];
             if (comp.IsDestroyed || !comp.IsActiveAndEnabled) continue;
             switch (kind)
             {
@@ -232,6 +305,38 @@ public sealed class PhysicsWorld : IEngineSystem
         contacts.Clear();
         sorted = [];
         sortedBounds = [];
+        count = 0;
+        movedQueue.Clear();
+        boxChanged.Clear();
+        allBoxesChanged = true;
         dirty = true;
+    }
+}
+
+/// <summary>Colliders reaching into a stretch of z, in z order (see <see cref="PhysicsWorld.Near"/>); walked without garbage.</summary>
+public readonly struct NearColliders(Collider[] sorted, Bounds[] bounds, int count, int from, float zMin, float zMax)
+    : IEnumerable<(Collider Collider, Bounds Bounds)>
+{
+    public Enumerator GetEnumerator() => new(sorted, bounds, count, from, zMin, zMax);
+    IEnumerator<(Collider Collider, Bounds Bounds)> IEnumerable<(Collider Collider, Bounds Bounds)>.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator(Collider[] sorted, Bounds[] bounds, int count, int from, float zMin, float zMax) : IEnumerator<(Collider Collider, Bounds Bounds)>
+    {
+        int index = from - 1;
+
+        public readonly (Collider Collider, Bounds Bounds) Current => (sorted[index], bounds[index]);
+        readonly object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            while (++index < count && bounds[index].Min.Z <= zMax)
+                if (bounds[index].Max.Z >= zMin) return true;
+            index = count;
+            return false;
+        }
+
+        public void Reset() => index = from - 1;
+        public readonly void Dispose() { }
     }
 }

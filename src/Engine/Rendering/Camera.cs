@@ -9,7 +9,8 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
     public float Near { get; set; } = 0.1f;
-    public float Far { get; set; } = 500f;
+    public const float DefaultFar = 500f;
+    public float Far { get; set; } = DefaultFar;
     public Color Background { get; set; } = new(0.5f, 0.7f, 0.9f);
 
     /// <summary>
@@ -45,7 +46,14 @@ public sealed class Camera : Component
     }
 
     /// <summary>The first live camera, in creation order.</summary>
-    public static Camera? Main => World.FindObjectsOfType<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled);
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (var c in World.ObjectsOfType<Camera>()) if (c.IsActiveAndEnabled) return c;
+            return null;
+        }
+    }
 }
 
 /// <summary>A candidate camera pose; the live one with the highest priority drives the rendering camera.</summary>

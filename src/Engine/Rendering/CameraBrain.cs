@@ -27,19 +27,28 @@ public sealed class CameraBrain : Component
     public static VirtualCamera? Choose(IEnumerable<VirtualCamera> candidates)
     {
         VirtualCamera? best = null;
-        foreach (var v in candidates)
-        {
-            if (!v.IsActiveAndEnabled || !World.IsAlive(v)) continue;
-            if (best == null || v.Priority > best.Priority || (v.Priority == best.Priority && v.EnabledStamp > best.EnabledStamp))
-                best = v;
-        }
+        foreach (var v in candidates) best = Better(best, v);
         return best;
+    }
+
+    /// <summary>The winner among the world's virtual cameras.</summary>
+    public static VirtualCamera? Choose()
+    {
+        VirtualCamera? best = null;
+        foreach (var v in World.ObjectsOfType<VirtualCamera>()) best = Better(best, v);
+        return best;
+    }
+
+    static VirtualCamera? Better(VirtualCamera? best, VirtualCamera v)
+    {
+        if (!v.IsActiveAndEnabled || !World.IsAlive(v)) return best;
+        return best == null || v.Priority > best.Priority || (v.Priority == best.Priority && v.EnabledStamp > best.EnabledStamp) ? v : best;
     }
 
     /// <summary>Picks the winner and poses the camera; called once per frame by the engine.</summary>
     public void Apply(float deltaSeconds)
     {
-        var winner = Choose(World.FindObjectsOfType<VirtualCamera>());
+        var winner = Choose();
         var camera = GetComponent<Camera>();
         if (winner == null) { LiveCamera = null; return; }
 
@@ -84,7 +93,7 @@ sealed class CameraBrainSystem : IEngineSystem
 
     public void AfterLateUpdate()
     {
-        foreach (var brain in World.FindObjectsOfType<CameraBrain>())
+        foreach (var brain in World.ObjectsOfType<CameraBrain>())
             if (brain.IsActiveAndEnabled) brain.Apply(Time.UnscaledDeltaTime);
     }
 }

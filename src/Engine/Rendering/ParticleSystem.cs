@@ -143,7 +143,16 @@ public sealed class ParticleSystem : Component
             ps.emitCarry = 0f;
             ps.nextBurst = 0;
             ps.SortBursts();
+            ps.particles.EnsureCapacity(ps.ExpectedParticles());
         }
+    }
+
+    // Room for what one cycle keeps alive at once, made when play starts so that emitting makes no garbage.
+    int ExpectedParticles()
+    {
+        float alive = MathF.Max(0f, EmissionRate) * MathF.Max(0f, StartLifetime) * (1f + MathF.Max(0f, LifetimeVariation));
+        foreach (var b in Bursts) alive += Math.Max(0, b.Count);
+        return (int)Math.Clamp(MathF.Ceiling(alive) + 1f, 0f, Math.Max(0, MaxParticles));
     }
 
     /// <summary>Ends emission; live particles finish their lives.</summary>
@@ -181,7 +190,13 @@ public sealed class ParticleSystem : Component
         {
             var p = particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime) { particles.RemoveAt(i); continue; }
+            if (p.Age >= p.Lifetime)
+            {
+                // The last one has been moved already (the walk goes backwards): it takes the free slot.
+                particles[i] = particles[^1];
+                particles.RemoveAt(particles.Count - 1);
+                continue;
+            }
             p.Velocity = (p.Velocity + gravity * dt) * keep;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;

@@ -15,12 +15,13 @@ public static class KeyValueStore
     }
 
     /// <summary>
-    /// Opens (or creates) the save database in <paramref name="dataDir"/>, or in the user data folder when it is null,
-    /// and makes it <see cref="Current"/>. The store that was current before is disposed if it can be.
+    /// Opens (or creates) the save database in <paramref name="dataDir"/> as a <see cref="ResilientKeyValueStore"/>
+    /// and makes it <see cref="Current"/>: a save that cannot be written degrades to memory instead of failing.
+    /// The store that was current before is disposed if it can be.
     /// </summary>
-    public static SqliteKeyValueStore OpenForDataDir(string? dataDir)
+    public static ResilientKeyValueStore OpenForDataDir(string dataDir)
     {
-        var store = SqliteKeyValueStore.OpenInFolder(DataFolder.Resolve(dataDir));
+        var store = ResilientKeyValueStore.OpenInFolder(dataDir);
         var previous = current;
         current = store;
         if (!ReferenceEquals(previous, store) && previous is IDisposable d) d.Dispose();

@@ -100,20 +100,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     sealed class DamagedDatabaseException(string message) : Exception(message);
 
-    static SqliteConnection Connect(string path)
+    /// <summary>
+    /// How long a statement waits for another program's lock on the file before it fails: short, so that the game
+    /// never freezes on a save someone else holds (the resilient store then keeps the writes in memory).
+    /// </summary>
+    public const int BusyTimeoutSeconds = 2;
+
+    static SqliteConnection Connect(string path, bool readOnly = false)
     {
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // No pooling: a closed store must release the file, so it can be moved or reopened at once.
             Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
         var conn = new SqliteConnection(cs);
         try
         {
             conn.Open();
-            Prepare(conn);
+            if (readOnly) CheckReadable(conn);
+            else Prepare(conn);
             return conn;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -128,25 +136,63 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    static void Prepare(SqliteConnection conn)
+    /// <summary>
+    /// Opens an existing save for reading only: nothing is created, moved or written (for a save that cannot be
+    /// written, and for printing one). Null when there is no file; an <see cref="IOException"/> when it cannot be read.
+    /// </summary>
+    public static SqliteKeyValueStore? OpenReadOnly(string path)
     {
-        // The integrity check comes first: it reads every page, so nothing is written into a damaged file.
+        path = System.IO.Path.GetFullPath(path);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return new SqliteKeyValueStore(path, Connect(path, readOnly: true), null) { IsReadOnly = true };
+        }
+        catch (Exception e) when (e is SqliteException or DamagedDatabaseException)
+        {
+            throw new IOException($"Cannot read the save database {path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>True for a store opened with <see cref="OpenReadOnly"/>: its writes fail.</summary>
+    public bool IsReadOnly { get; private init; }
+
+    static void CheckReadable(SqliteConnection conn)
+    {
+        CheckIntegrity(conn);
+        var columns = Columns(conn);
+        if (!columns.SequenceEqual(["key", "type", "value"]))
+            throw new DamagedDatabaseException($"table kv has columns ({string.Join(", ", columns)}), expected (key, type, value)");
+    }
+
+    static void CheckIntegrity(SqliteConnection conn)
+    {
         string check = Scalar(conn, "PRAGMA quick_check") as string ?? "";
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             throw new DamagedDatabaseException($"integrity check: {check}");
+    }
+
+    static List<string> Columns(SqliteConnection conn)
+    {
+        var columns = new List<string>();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) columns.Add(r.GetString(0));
+        return columns;
+    }
+
+    static void Prepare(SqliteConnection conn)
+    {
+        // The integrity check comes first: it reads every page, so nothing is written into a damaged file.
+        CheckIntegrity(conn);
 
         string mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string ?? "";
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"Save database could not switch to WAL (journal mode {mode}); writes stay transactional.");
         Execute(conn, "PRAGMA synchronous=FULL");
 
-        var columns = new List<string>();
-        using (var cmd = conn.CreateCommand())
-        {
-            cmd.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) columns.Add(r.GetString(0));
-        }
+        var columns = Columns(conn);
         if (columns.Count == 0)
             Execute(conn, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
         else if (!columns.SequenceEqual(["key", "type", "value"]))
@@ -214,7 +260,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return type switch { StoredValueType.Int => 0, StoredValueType.Float => float.NaN, _ => "" };
         return type switch
         {
-            StoredValueType.Int => unchecked((int)r.GetInt64(ordinal)),
+            // A number past the 32-bit range (written by another program) is clamped, never wrapped round.
+            StoredValueType.Int => (int)Math.Clamp(r.GetInt64(ordinal), int.MinValue, int.MaxValue),
             StoredValueType.Float => (float)r.GetDouble(ordinal),
             _ => r.GetString(ordinal),
         };
@@ -230,7 +277,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             cmd.Parameters.AddWithValue("$key", key);
             using var r = cmd.ExecuteReader();
             if (!r.Read() || ParseType(r.GetString(0)) != type) return defaultValue;
-            return (T)ReadValue(r, 1, type);
+            if (type == StoredValueType.Int && !r.IsDBNull(1) && r.GetInt64(1) is var wide and (< int.MinValue or > int.MaxValue))
+            {
+                r.Close();
+                KeepOutOfRange(key, wide);
+            }
+            else return (T)ReadValue(r, 1, type);
+            return (T)(object)(int)Math.Clamp(wide, int.MinValue, int.MaxValue);
         }
     }
 
@@ -247,6 +300,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             cmd.Parameters.AddWithValue("$type", TypeName(type));
             cmd.Parameters.AddWithValue("$value", value);
             cmd.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Keeps a stored integer too large for the game beside its key, once, as text; the log names both.</summary>
+    void KeepOutOfRange(string key, long stored)
+    {
+        string aside = key + ".damaged";
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, 'string', $value) ON CONFLICT(key) DO NOTHING";
+        cmd.Parameters.AddWithValue("$key", aside);
+        cmd.Parameters.AddWithValue("$value", stored.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            if (cmd.ExecuteNonQuery() > 0)
+                Log.Warning($"Save database {Path}: \"{key}\" holds {stored}, outside the range of a whole number; read as "
+                            + $"{Math.Clamp(stored, int.MinValue, int.MaxValue)}, the original kept under \"{aside}\".");
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Save database {Path}: \"{key}\" holds {stored}, outside the range of a whole number; read clamped ({e.Message}).");
         }
     }
 

@@ -254,7 +254,17 @@ public sealed class TweenSystem : IEngineSystem
     readonly List<Tween> tweens = new();
 
     public int Order => 100;
-    public int Count => tweens.Count(t => t.IsActive);
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in tweens) if (t.IsActive) n++;
+            return n;
+        }
+    }
+
+    static readonly Predicate<Tween> IsOver = t => !t.IsActive;
 
     public static TweenSystem Install()
     {
@@ -270,8 +280,10 @@ public sealed class TweenSystem : IEngineSystem
     public void AfterLateUpdate()
     {
         float scaled = Time.FrameDeltaTime, unscaled = Time.UnscaledDeltaTime;
-        foreach (var t in tweens.ToArray()) t.Advance(scaled, unscaled);
-        tweens.RemoveAll(t => !t.IsActive);
+        // Tweens started by a callback wait for the next frame; none leave the list before the end of the pass.
+        int count = tweens.Count;
+        for (int i = 0; i < count && i < tweens.Count; i++) tweens[i].Advance(scaled, unscaled);
+        tweens.RemoveAll(IsOver);
     }
 
     internal int KillOwnedBy(SceneObject owner, bool complete)

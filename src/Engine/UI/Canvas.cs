@@ -13,6 +13,12 @@ namespace Engine.UI;
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// A window over the screens: while it is shown, keys bound to buttons on root canvases drawn below it do
+    /// nothing, so a key meant for the window never reaches the screen behind.
+    /// </summary>
+    public bool Modal { get; set; }
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
@@ -76,12 +82,40 @@ public sealed class Canvas : Component
         return found;
     }
 
+    /// <summary>Whether a shown modal canvas is drawn above the root canvas of <paramref name="obj"/>.</summary>
+    public static bool IsCoveredByModal(SceneObject obj)
+    {
+        var own = RootOf(obj);
+        if (own == null) return false;
+        foreach (var c in World.FindObjectsOfType<Canvas>())
+        {
+            if (!c.Modal || c == own || !c.IsRoot || !c.IsShown) continue;
+            if (c.SortOrder > own.SortOrder || (c.SortOrder == own.SortOrder && c.Order > own.Order)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Root canvases that are shown, bottom first: sort order, then creation order.</summary>
-    public static List<Canvas> ShownRoots() =>
-        World.FindObjectsOfType<Canvas>()
-            .Where(c => c.IsRoot && c.IsActiveAndEnabled)
-            .OrderBy(c => c.SortOrder).ThenBy(c => c.Order)
-            .ToList();
+    public static List<Canvas> ShownRoots()
+    {
+        var list = new List<Canvas>();
+        ShownRoots(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the shown root canvases, bottom first.</summary>
+    public static void ShownRoots(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in World.ObjectsOfType<Canvas>())
+        {
+            if (!c.IsRoot || !c.IsActiveAndEnabled) continue;
+            // Creation order already holds, so an insertion by sort order keeps ties in it.
+            int i = into.Count;
+            while (i > 0 && into[i - 1].SortOrder > c.SortOrder) i--;
+            into.Insert(i, c);
+        }
+    }
 }
 
 /// <summary>Fades and gates a subtree: alpha multiplies every graphic below; the flags stop clicks or hits.</summary>

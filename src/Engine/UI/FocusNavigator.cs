@@ -31,7 +31,13 @@ public sealed class FocusScope : Component
         }
     }
 
-    protected override void OnEnable() => FocusNavigator.Install();
+    protected override void OnEnable()
+    {
+        FocusNavigator.Install();
+        FocusNavigator.Enabled.Add(this);
+    }
+
+    protected override void OnDisable() => FocusNavigator.Enabled.Remove(this);
 }
 
 public enum NavigationDirection { Up, Down, Left, Right }
@@ -61,6 +67,9 @@ public sealed class FocusNavigator : IEngineSystem
 
     static readonly Key[] submitKeys = [Key.Enter, Key.Space];
     static readonly Key[] cancelKeys = [Key.Escape];
+
+    /// <summary>The scopes that are enabled now; none (a run) means the navigator has nothing to do.</summary>
+    internal static readonly List<FocusScope> Enabled = new();
 
     Selectable? focus;
     FocusScope? scope;
@@ -98,6 +107,7 @@ public sealed class FocusNavigator : IEngineSystem
 
     public void Reset()
     {
+        Enabled.Clear();
         focus = null;
         scope = null;
         ring = null;
@@ -106,15 +116,17 @@ public sealed class FocusNavigator : IEngineSystem
         KeyMode = false;
     }
 
-    /// <summary>Gives a control the focus (and shows it in key mode).</summary>
+    /// <summary>Gives a control the focus and shows it, as if the keys had moved there.</summary>
     public void Focus(Selectable? target)
     {
+        KeyMode = true;
         SetFocus(target);
         ShowRing();
     }
 
     public void BeginFrame()
     {
+        if (Enabled.Count == 0 && scope == null && held == null) return; // no menu: nothing to walk, nothing made
         if (SceneLoader.IsLoading)
         {
             ReleaseHeld();
@@ -122,6 +134,8 @@ public sealed class FocusNavigator : IEngineSystem
             return;
         }
         FollowPointers();
+        // A key press lands first: what it opens or closes decides the scope of this frame.
+        if (held != null && !HeldKeysDown()) ReleaseHeld();
 
         var top = FindTopScope();
         if (top != scope)
@@ -129,7 +143,8 @@ public sealed class FocusNavigator : IEngineSystem
             ReleaseHeld();
             if (scope is { IsDestroyed: false }) scope.Remembered = focus;
             scope = top;
-            SetFocus(top?.Remembered);
+            // What the new scope had before, unless the focus was already put in it.
+            if (!IsCandidate(focus, top)) SetFocus(top?.Remembered);
         }
         if (top == null)
         {
@@ -137,8 +152,6 @@ public sealed class FocusNavigator : IEngineSystem
             return;
         }
         if (KeyMode && !IsCandidate(focus, top)) SetFocus(DefaultFocus(top));
-
-        if (held != null && !HeldKeysDown()) ReleaseHeld();
 
         var dir = DirectionThisFrame();
         if (dir is { } d)
@@ -182,7 +195,9 @@ public sealed class FocusNavigator : IEngineSystem
         var previous = Input.PreviousPointers;
         foreach (var p in Input.Pointers)
         {
-            bool moved = !previous.Any(q => q.Id == p.Id && q.Position == p.Position && q.Pressed == p.Pressed);
+            bool moved = true;
+            foreach (var q in previous)
+                if (q.Id == p.Id && q.Position == p.Position && q.Pressed == p.Pressed) moved = false;
             if (!moved) continue;
             if (KeyMode)
             {
@@ -281,9 +296,9 @@ public sealed class FocusNavigator : IEngineSystem
     {
         FocusScope? best = null;
         (int Sort, long Canvas, int Index) bestRank = (int.MinValue, long.MinValue, int.MinValue);
-        foreach (var s in World.FindObjectsOfType<FocusScope>())
+        foreach (var s in Enabled)
         {
-            if (!s.IsOpen) continue;
+            if (s.IsDestroyed || !s.IsOpen) continue;
             var root = Canvas.RootOf(s.SceneObject);
             var rank = (root?.SortOrder ?? 0, root?.Order ?? 0, root != null ? IndexIn(root.SceneObject, s.SceneObject) : 0);
             if (best == null || rank.CompareTo(bestRank) > 0) { best = s; bestRank = rank; }

@@ -89,15 +89,27 @@ public sealed class UiDrawList
     public static UiDrawList Build()
     {
         var list = new UiDrawList();
-        var ctx = new UiDrawContext(list);
-        foreach (var node in UiTree.Collect())
+        list.Rebuild();
+        return list;
+    }
+
+    readonly List<UiNode> nodes = new();
+    UiDrawContext? context;
+
+    /// <summary>Lays out and collects again into this list (a painter keeps one, so a frame makes no garbage).</summary>
+    public void Rebuild()
+    {
+        Items.Clear();
+        var ctx = context ??= new UiDrawContext(this);
+        UiTree.Collect(nodes);
+        foreach (var node in nodes)
         {
             ctx.Clip = node.Clip;
             ctx.Alpha = node.Alpha;
             ctx.Source = node.Graphic;
             node.Graphic.Populate(ctx);
         }
-        return list;
+        nodes.Clear();
     }
 
     public IEnumerable<UiDrawItem> From(Graphic g) => Items.Where(i => i.Source == g);
@@ -111,11 +123,22 @@ public static class UiTree
 {
     public static List<UiNode> Collect()
     {
-        UiLayout.RunAll();
         var nodes = new List<UiNode>();
-        foreach (var canvas in Canvas.ShownRoots())
-            Walk(canvas.SceneObject, null, 1f, true, true, canvas.SortOrder, nodes);
+        Collect(nodes);
         return nodes;
+    }
+
+    static readonly List<Canvas> roots = new();
+
+    /// <summary>Lays out, then refills <paramref name="nodes"/> (kept by callers that collect every frame).</summary>
+    public static void Collect(List<UiNode> nodes)
+    {
+        UiLayout.RunAll();
+        nodes.Clear();
+        Canvas.ShownRoots(roots);
+        foreach (var canvas in roots)
+            Walk(canvas.SceneObject, null, 1f, true, true, canvas.SortOrder, nodes);
+        roots.Clear();
     }
 
     static void Walk(SceneObject obj, Rect? clip, float alpha, bool blocks, bool interactable, int sort, List<UiNode> nodes)

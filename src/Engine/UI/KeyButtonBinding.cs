@@ -5,7 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// Lets a key or a pad button act as a press of an on-screen button: pointer down when the key goes down,
 /// pointer up (and a click) when it comes up. The button is the one given, or the active object named
-/// <see cref="ButtonName"/>. A hidden button or one under a disabled canvas takes no key press.
+/// <see cref="ButtonName"/>. A hidden button, one under a disabled canvas, or one behind a shown modal canvas
+/// (<see cref="Canvas.Modal"/>) takes no key press.
 /// </summary>
 public sealed class KeyButtonBinding : Component
 {
@@ -57,7 +58,7 @@ public sealed class KeyButtonBinding : Component
         if (t == null || t.IsDestroyed || !t.ActiveInHierarchy) return null;
         for (var p = t.Transform; p != null; p = p.Parent)
             if (p.SceneObject.GetComponent<Canvas>() is { } c && !c.Enabled) return null;
-        return t;
+        return Canvas.IsCoveredByModal(t) ? null : t;
     }
 
     bool Down => (Key != Key.None && Input.GetKeyDown(Key)) || (AltKey != Key.None && Input.GetKeyDown(AltKey)) || (Pad != PadButton.None && Input.GetPadDown(Pad));

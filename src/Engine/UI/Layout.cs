@@ -34,9 +34,13 @@ public abstract class LayoutGroup : Component
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }
 
+    // Refilled on every call: layout runs every frame, so it keeps its lists.
+    readonly List<RectTransform> laid = new();
+
     protected List<RectTransform> LaidChildren()
     {
-        var list = new List<RectTransform>();
+        var list = laid;
+        list.Clear();
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -109,6 +113,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
     /// <summary>Sets every child's size across the stacking direction to the group's inner size.</summary>
     public bool ControlChildCrossSize { get; set; }
     protected abstract bool IsVertical { get; }
+    readonly List<Vector2> sizes = new();
     protected override int FitAxis => IsVertical ? 1 : 0;
 
     public override Vector2 ContentSize()
@@ -134,13 +139,16 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var kids = LaidChildren();
         var r = this.RectTransform().Rect;
         float innerW = r.Width - Padding.Left - Padding.Right, innerH = r.Height - Padding.Top - Padding.Bottom;
-        var sizes = kids.Select(k =>
+        sizes.Clear();
+        double sum = 0; // summed in double, as a LINQ sum of floats does
+        foreach (var k in kids)
         {
             var s = SizeOf(k, ControlChildCrossSize && IsVertical ? innerW : null);
             if (ControlChildCrossSize && !IsVertical) s.Y = innerH;
-            return s;
-        }).ToList();
-        float total = sizes.Sum(s => IsVertical ? s.Y : s.X) + Spacing * Math.Max(0, kids.Count - 1);
+            sizes.Add(s);
+            sum += IsVertical ? s.Y : s.X;
+        }
+        float total = (float)sum + Spacing * Math.Max(0, kids.Count - 1);
         int col = (int)ChildAlignment % 3, row = (int)ChildAlignment / 3;
         float pos = IsVertical ? Padding.Top + MathF.Max(0, innerH - total) * row / 2f
                                : Padding.Left + MathF.Max(0, innerW - total) * col / 2f;
@@ -212,9 +220,13 @@ public sealed class GridLayoutGroup : LayoutGroup
 /// <summary>Runs the layout groups of the shown canvases: sizes bottom-up, then positions top-down.</summary>
 public static class UiLayout
 {
+    static readonly List<Canvas> roots = new();
+
     public static void RunAll()
     {
-        foreach (var canvas in Canvas.ShownRoots()) Run(canvas.SceneObject);
+        Canvas.ShownRoots(roots);
+        foreach (var canvas in roots) Run(canvas.SceneObject);
+        roots.Clear();
     }
 
     public static void Run(SceneObject root)

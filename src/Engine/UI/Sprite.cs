@@ -34,7 +34,7 @@ public sealed class Sprite
     public override string ToString() => $"Sprite {Name} {Width}x{Height}";
 }
 
-/// <summary>Sprites by name. The code-drawn set is added by <see cref="Sprites.SpriteArt.RegisterAll"/>.</summary>
+/// <summary>Sprites by name. The toolkit's code-drawn shapes are added by <see cref="Sprites.SpriteArt.RegisterAll"/>, on first use at the latest.</summary>
 public static class SpriteLibrary
 {
     static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
@@ -58,4 +58,7 @@ public static class SpriteLibrary
         Find(name) ?? throw new KeyNotFoundException($"No sprite named '{name}'. Known: {string.Join(", ", sprites.Keys.Order())}.");
 
     public static bool Contains(string name) => Find(name) != null;
+
+    /// <summary>Whether the library holds the name now (without drawing the toolkit's shapes first).</summary>
+    internal static bool Holds(string name) => sprites.ContainsKey(name);
 }

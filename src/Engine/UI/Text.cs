@@ -4,9 +4,9 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>
-/// A text element: Japanese and Latin text in the game's font, wrapped inside the rectangle, with explicit
-/// line breaks and inline icons (<c>&lt;sprite=0&gt;</c> coin, <c>&lt;sprite=1&gt;</c> ticket,
-/// <c>&lt;sprite=2&gt;</c> crystal). Every text it is given joins the font atlas's character set.
+/// A text element: Japanese and Latin text in the UI font, wrapped inside the rectangle, with explicit
+/// line breaks and inline icons (<c>&lt;sprite=N&gt;</c>, the sprites of <see cref="RichText.InlineSprites"/>).
+/// Every text it is given joins the font atlas's character set.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -63,11 +63,13 @@ public sealed class Text : Graphic
         float alpha = baseColor.A * ctx.Alpha;
         if (alpha <= 0f || layout.Lines.Count == 0) return;
 
+        Span<Vector2> offsets = stackalloc Vector2[TextEffect.MostOffsets];
         foreach (var effect in SceneObject.Components)
         {
             if (effect is not TextEffect { IsActiveAndEnabled: true } fx) continue;
             var ec = fx.EffectColor with { A = fx.EffectColor.A * alpha };
-            foreach (var offset in fx.Offsets()) Emit(ctx, layout, r, m, offset, ec, forceColor: true);
+            int count = fx.Offsets(offsets);
+            for (int i = 0; i < count; i++) Emit(ctx, layout, r, m, offsets[i], ec, forceColor: true);
         }
         Emit(ctx, layout, r, m, Vector2.Zero, baseColor with { A = alpha }, forceColor: false);
     }
@@ -103,7 +105,7 @@ public sealed class Text : Graphic
                 var local = new Vector2(x0 + ch.X + offset.X, top + offset.Y);
                 if (ch.IsSprite)
                 {
-                    var sprite = ch.SpriteIndex < UI.RichText.InlineSprites.Length ? SpriteLibrary.Find(UI.RichText.InlineSprites[ch.SpriteIndex]) : null;
+                    var sprite = ch.SpriteIndex < UI.RichText.InlineSprites.Count ? SpriteLibrary.Find(UI.RichText.InlineSprites[ch.SpriteIndex]) : null;
                     if (sprite == null) continue; // an index with no icon keeps its room but shows nothing
                     float size = FontSize * TextLayout.SpriteScale, pad = FontSize * TextLayout.SpritePadding;
                     var rect = new Rect(local.X + pad, top + offset.Y - size, size, size);
@@ -128,23 +130,30 @@ public abstract class TextEffect : Component
 {
     public Color EffectColor { get; set; } = new(0, 0, 0, 0.5f);
     public Vector2 EffectDistance { get; set; } = new(2f, -2f);
-    internal abstract IEnumerable<Vector2> Offsets();
+    internal const int MostOffsets = 8;
+    /// <summary>Writes where the copies go (at most <see cref="MostOffsets"/>) and tells how many.</summary>
+    internal abstract int Offsets(Span<Vector2> into);
 }
 
 public sealed class Shadow : TextEffect
 {
-    internal override IEnumerable<Vector2> Offsets() { yield return EffectDistance; }
+    internal override int Offsets(Span<Vector2> into)
+    {
+        into[0] = EffectDistance;
+        return 1;
+    }
 }
 
 public sealed class Outline : TextEffect
 {
-    internal override IEnumerable<Vector2> Offsets()
+    internal override int Offsets(Span<Vector2> into)
     {
         float x = EffectDistance.X, y = MathF.Abs(EffectDistance.Y);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            yield return new Vector2(MathF.Cos(a) * x, MathF.Sin(a) * y);
+            into[i] = new Vector2(MathF.Cos(a) * x, MathF.Sin(a) * y);
         }
+        return 8;
     }
 }

@@ -17,7 +17,10 @@ public sealed class UiEventSystem : IEngineSystem
 
     readonly Dictionary<int, PointerEventData> pointers = new();
     readonly List<KeyButtonBinding> bindings = new();
-    List<UiNode> nodes = new();
+    KeyButtonBinding[] bindingWalk = [];
+    readonly List<UiNode> nodes = new();
+    readonly HashSet<int> seen = new();
+    readonly List<int> gone = new();
 
     public int Order => -100;
 
@@ -37,11 +40,21 @@ public sealed class UiEventSystem : IEngineSystem
     {
         pointers.Clear();
         bindings.Clear();
-        nodes = new();
+        bindingWalk = [];
+        nodes.Clear();
     }
 
-    internal void Register(KeyButtonBinding b) { if (!bindings.Contains(b)) bindings.Add(b); }
-    internal void Unregister(KeyButtonBinding b) => bindings.Remove(b);
+    internal void Register(KeyButtonBinding b)
+    {
+        if (bindings.Contains(b)) return;
+        bindings.Add(b);
+        bindingWalk = bindings.ToArray();
+    }
+
+    internal void Unregister(KeyButtonBinding b)
+    {
+        if (bindings.Remove(b)) bindingWalk = bindings.ToArray();
+    }
 
     /// <summary>The state of a pointer seen this frame (null when it is not present).</summary>
     public PointerEventData? GetPointer(int id) => pointers.GetValueOrDefault(id);
@@ -51,14 +64,18 @@ public sealed class UiEventSystem : IEngineSystem
 
     public void BeginFrame()
     {
-        nodes = UiTree.Collect();
-        var seen = new HashSet<int>();
+        // Without a pointer nothing is hit: lay out, but skip gathering the tree.
+        if (Input.Pointers.Count == 0 && pointers.Count == 0) { nodes.Clear(); UiLayout.RunAll(); }
+        else UiTree.Collect(nodes);
+        seen.Clear();
         foreach (var p in Input.Pointers)
         {
             seen.Add(p.Id);
             Process(p);
         }
-        foreach (var id in pointers.Keys.Where(id => !seen.Contains(id)).ToList())
+        gone.Clear();
+        foreach (var id in pointers.Keys) if (!seen.Contains(id)) gone.Add(id);
+        foreach (var id in gone)
         {
             // A touch that lifted (or a mouse that left): release where it was, then leave everything.
             var data = pointers[id];
@@ -74,7 +91,7 @@ public sealed class UiEventSystem : IEngineSystem
             if (target != null) Send<IScrollHandler>(target, h => h.OnScroll(data));
             data.ScrollDelta = 0f;
         }
-        foreach (var b in bindings.ToArray()) b.Poll();
+        foreach (var b in bindingWalk) b.Poll();
     }
 
     void Process(PointerState p)

@@ -59,7 +59,44 @@ public static partial class DataManager
         }
     }
 
-    /// <summary>Reads the cached values back from the store, writing nothing.</summary>
+    /// <summary>Suffix of the key that keeps a stored value the game could not use as it was.</summary>
+    public const string DamagedSuffix = ".damaged";
+
+    /// <summary>
+    /// An integer the game keeps. A value stored as another type (text such as "13480", or a float) is not lost:
+    /// it is read as the whole number it says (rounded, and clamped to the 32-bit range), the original is kept under
+    /// "KEY.damaged" (unless an earlier one is there already), the repaired value is stored, and the log says so once.
+    /// A missing key, or one whose text is no number at all, reads as <paramref name="defaultValue"/>.
+    /// </summary>
+    static int ReadInt(string key, int defaultValue)
+    {
+        int value = Store.GetInt(key, defaultValue);
+        if (value != defaultValue || !Store.HasKey(key) || Store.GetInt(key, defaultValue + 1) == defaultValue) return value;
+        // The key exists but holds no integer.
+        string text = Store.GetString(key, "\0");
+        bool isText = text != "\0";
+        double number = isText
+            ? (double.TryParse(text.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) ? d : double.NaN)
+            : Store.GetFloat(key, float.NaN);
+        if (double.IsNaN(number))
+        {
+            Log.Warning($"Save: \"{key}\" holds {(isText ? $"the text \"{text}\"" : "a value")} that is no number; it is read as {defaultValue} and kept as it is.");
+            return defaultValue;
+        }
+        int repaired = (int)Math.Clamp(Math.Round(number), int.MinValue, int.MaxValue);
+        string damagedKey = key + DamagedSuffix;
+        if (!Store.HasKey(damagedKey))
+        {
+            if (isText) Store.SetString(damagedKey, text);
+            else Store.SetFloat(damagedKey, (float)number);
+        }
+        Store.SetInt(key, repaired);
+        Log.Warning($"Save: \"{key}\" was stored as {(isText ? $"the text \"{text}\"" : $"the number {number}")}, not a whole number; "
+                    + $"it is read as {repaired}, and the original is kept under \"{damagedKey}\".");
+        return repaired;
+    }
+
+    /// <summary>Reads the cached values back from the store (repairing a value stored as the wrong type).</summary>
     static void ReloadCaches()
     {
         playerLevel = GetPlayerLevel();
@@ -77,7 +114,7 @@ public static partial class DataManager
     {
         get
         {
-            int exp = Store.GetInt("PlayerExp", 0);
+            int exp = ReadInt("PlayerExp", 0);
             Store.SetInt("PlayerExp", exp);
             return exp;
         }
@@ -86,7 +123,7 @@ public static partial class DataManager
 
     public static void SetPlayerExp(int exp) => Store.SetInt("PlayerExp", exp);
 
-    public static int GetPlayerLevel() => Store.GetInt("PlayerLevel", 1);
+    public static int GetPlayerLevel() => ReadInt("PlayerLevel", 1);
 
     public static void SetPlayerpLevel(int level)
     {
@@ -98,9 +135,9 @@ public static partial class DataManager
 
     // ---- Currencies (no bounds: callers test affordability) ----
 
-    public static int GetCoin() => Store.GetInt("Coin", 0);
-    public static int GetTicket() => Store.GetInt("Ticket", 0);
-    public static int GetCrtstal() => Store.GetInt("Crystal", 0);
+    public static int GetCoin() => ReadInt("Coin", 0);
+    public static int GetTicket() => ReadInt("Ticket", 0);
+    public static int GetCrtstal() => ReadInt("Crystal", 0);
 
     public static void AddCoin(int value)
     {
@@ -171,13 +208,13 @@ public static partial class DataManager
 
     public static int LevelBonusCost
     {
-        get => Store.GetInt("LevelBonusCost", 0);
+        get => ReadInt("LevelBonusCost", 0);
         set => Store.SetInt("LevelBonusCost", value);
     }
 
     public static int UnlockedCost
     {
-        get => Store.GetInt("UnlockedCost", 0);
+        get => ReadInt("UnlockedCost", 0);
         set => Store.SetInt("UnlockedCost", value);
     }
 

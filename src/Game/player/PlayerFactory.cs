@@ -19,14 +19,6 @@ public sealed class PlayerModelHooks
     public Func<Transform, ParticleSystem>? BuildWind { get; init; }
     /// <summary>Anything else once the tree stands (a weapon mesh...).</summary>
     public Action<PlayerRig>? Decorate { get; init; }
-
-    /// <summary>The game's own character model and effects.</summary>
-    public static PlayerModelHooks Standard { get; } = new()
-    {
-        RegisterEffects = PlayerEffects.Register,
-        BuildAvatar = (parent, battle) => CharacterModel.Build(parent, battle ? Outfit.Battle : Outfit.Normal),
-        BuildWind = PlayerEffects.BuildWind,
-    };
 }
 
 /// <summary>The parts of a built player, for the scene builder and the model hook.</summary>
@@ -56,12 +48,12 @@ public sealed class PlayerRig
 public static class PlayerFactory
 {
     // Effect templates are looked up by these names; an empty placeholder stands in for one nobody registered.
-    public const string AirJumpEffectName = PlayerEffects.AirJump;
-    public const string BombEffectName = PlayerEffects.Bomb;
-    public const string ChangeEffectName = PlayerEffects.Change;
-    public const string ShockEffectName = PlayerEffects.Shock;
-    public const string LandingEffectName = PlayerEffects.Landing;
-    public const string InvicibleHitEffectName = PlayerEffects.Hit;
+    public const string AirJumpEffectName = "AirJumpEffect";
+    public const string BombEffectName = "BombEffect";
+    public const string ChangeEffectName = "ChangeEffect";
+    public const string ShockEffectName = "ShockEffect";
+    public const string LandingEffectName = "LandingEffect";
+    public const string InvicibleHitEffectName = "HitEffect";
 
     public static readonly string[] EffectTemplateNames =
         [AirJumpEffectName, BombEffectName, ChangeEffectName, ShockEffectName, LandingEffectName, InvicibleHitEffectName];
@@ -78,7 +70,7 @@ public static class PlayerFactory
 
     /// <summary>
     /// Builds the player (call inside the scene's builder, after <see cref="CreateServices"/>). The run controller
-    /// finds it by the name "Player"; <paramref name="model"/> gives it its looks (<see cref="PlayerModelHooks.Standard"/>).
+    /// finds it by the name "Player"; <paramref name="model"/> gives it its looks (the presentation's, or none).
     /// </summary>
     public static PlayerRig Create(PlayerStatusData? tuning = null, PlayerModelHooks? model = null, Vector3? position = null)
     {
@@ -170,9 +162,10 @@ public static class PlayerFactory
     }
 
     /// <summary>
-    /// The button manager for the run's on-screen buttons, with their keys and pad buttons: Space or Up and A jump,
-    /// Shift and the right shoulder dash while held, B and X bomb. A key presses the button itself, so a press is
-    /// one request however long it is held. Esc and Start press <paramref name="optionButton"/> when given.
+    /// The button manager for the run's on-screen buttons, with their keys (the player's key settings: Space or Up
+    /// jump, Shift dashes while held, B bombs, unless rebound) and pad buttons (A, the right shoulder, X). A key
+    /// presses the button itself, so a press is one request however long it is held. The pause keys and Start
+    /// press <paramref name="optionButton"/> when given.
     /// </summary>
     public static AndroidInputManager CreateInputManager(ExtensionButton jumpButton, ExtensionButton dashButton, ExtensionButton bombButton,
         SceneObject? optionButton = null)
@@ -186,17 +179,17 @@ public static class PlayerFactory
             manager.dashButton = dashButton;
             manager.bombButton = bombButton;
             manager.Reset();
-            KeyButtonBinding.Bind(obj, jumpButton.SceneObject, Key.Space, PadButton.South, Key.Up);
-            KeyButtonBinding.Bind(obj, dashButton.SceneObject, Key.LeftShift, PadButton.RightShoulder, Key.RightShift);
-            KeyButtonBinding.Bind(obj, bombButton.SceneObject, Key.B, PadButton.West);
+            ActionKeyBinding.Bind(obj, jumpButton.SceneObject, KeyAction.Jump, PadButton.South);
+            ActionKeyBinding.Bind(obj, dashButton.SceneObject, KeyAction.Dash, PadButton.RightShoulder);
+            ActionKeyBinding.Bind(obj, bombButton.SceneObject, KeyAction.Bomb, PadButton.West);
             if (optionButton != null) BindOptionKeys(obj, optionButton);
         });
         return manager!;
     }
 
-    /// <summary>Esc and Start press the option button the same way.</summary>
-    public static KeyButtonBinding BindOptionKeys(SceneObject holder, SceneObject optionButton) =>
-        KeyButtonBinding.Bind(holder, optionButton, Key.Escape, PadButton.Start);
+    /// <summary>The pause keys (Esc unless rebound) and Start press the option button the same way.</summary>
+    public static ActionKeyBinding BindOptionKeys(SceneObject holder, SceneObject optionButton) =>
+        ActionKeyBinding.Bind(holder, optionButton, KeyAction.Pause, PadButton.Start);
 
 
     static SceneObject Avatar(SceneObject root, PlayerModelHooks? model, bool battle)
@@ -232,7 +225,7 @@ public static class PlayerFactory
         timer.circleImage.SpriteName = "circle";
         timer.circleImage.Type = ImageType.Filled;
         timer.circleImage.FillMethod = FillMethod.Radial360;
-        timer.circleImage.Color = new Color(0f, 0f, 0f, 0.45f);
+        timer.circleImage.Color = Color.Black.WithAlpha(0.45f);
         timer.circleImage.RaycastTarget = false;
         return obj;
     });

@@ -36,17 +36,17 @@ public static class BombWeapon
 
             var body = new SceneObject("Body", root.Transform);
             motion.body = body.Transform;
-            var ink = Color.FromHex("#2B2D5C");
+            var ink = Palette.Bomb.Shell;
             var shell = Part(body.Transform, "Shell", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.2f), ink);
             motion.shell = shell;
-            Part(body.Transform, "Band", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.205f, 0.04f, 0.205f), Color.FromHex("#FFD23F"));
-            Part(body.Transform, "Shine", PrimitiveShape.Sphere, new Vector3(-0.04f, 0.05f, -0.06f), new Vector3(0.05f, 0.04f, 0.03f), Color.White, Color.FromHex("#505050"));
-            Part(body.Transform, "Cap", PrimitiveShape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(0.07f, 0.04f, 0.07f), Color.FromHex("#9AA0C8"));
-            Part(body.Transform, "Fuse", PrimitiveShape.Cylinder, new Vector3(0.01f, 0.14f, 0f), new Vector3(0.015f, 0.06f, 0.015f), Color.FromHex("#C89B5A"));
+            Part(body.Transform, "Band", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.205f, 0.04f, 0.205f), Palette.Bomb.Band);
+            Part(body.Transform, "Shine", PrimitiveShape.Sphere, new Vector3(-0.04f, 0.05f, -0.06f), new Vector3(0.05f, 0.04f, 0.03f), Color.White, Palette.Bomb.ShineGlow);
+            Part(body.Transform, "Cap", PrimitiveShape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(0.07f, 0.04f, 0.07f), Palette.Bomb.Cap);
+            Part(body.Transform, "Fuse", PrimitiveShape.Cylinder, new Vector3(0.01f, 0.14f, 0f), new Vector3(0.015f, 0.06f, 0.015f), Palette.Bomb.Fuse);
             foreach (int side in new[] { -1, 1 })
             {
                 // A face, looking where she runs.
-                Part(body.Transform, "Eye", PrimitiveShape.Sphere, new Vector3(side * 0.035f, 0.015f, 0.092f), new Vector3(0.025f, 0.04f, 0.015f), Color.White, Color.FromHex("#808080"));
+                Part(body.Transform, "Eye", PrimitiveShape.Sphere, new Vector3(side * 0.035f, 0.015f, 0.092f), new Vector3(0.025f, 0.04f, 0.015f), Color.White, Palette.Bomb.EyeGlow);
                 // Tiny wings keep it up.
                 Part(body.Transform, "Wing", PrimitiveShape.Sphere, new Vector3(side * 0.12f, 0.03f, -0.02f), new Vector3(0.08f, 0.04f, 0.06f), Color.White, euler: new Vector3(0f, 0f, side * 25f));
             }
@@ -65,7 +65,7 @@ public static class BombWeapon
             ps.Texture = BuiltinTextures.Spark;
             ps.Additive = true;
             ps.Space = ParticleSpace.Local;
-            ps.ColorOverLife = [Color.White, Color.FromHex("#FFB13D")];
+            ps.ColorOverLife = [Color.White, Palette.Bomb.Spark];
         });
     }
 
@@ -108,6 +108,6 @@ public class BombWeaponMotion : Component
         body.LocalPosition = new Vector3(0f, bob, lunge);
         body.LocalRotation = MathUtil.Euler(0f, spin, tilt);
         body.LocalScale = new Vector3(swell);
-        if (shell != null) shell.Material.Emission = new Color(1f, 0.75f, 0.3f) * flash;
+        if (shell != null) shell.Material.Emission = Palette.Bomb.Flash * flash;
     }
 }

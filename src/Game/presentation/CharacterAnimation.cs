@@ -253,8 +253,7 @@ public class CharacterAnimation : Component
     void Set(Transform? bone, Vector3 euler, Vector3 offset = default)
     {
         if (bone == null || !rest.TryGetValue(bone, out var r)) return;
-        bone.LocalRotation = r.Rotation * MathUtil.Euler(euler);
-        bone.LocalPosition = r.Position + offset;
+        bone.SetLocalPositionAndRotation(r.Position + offset, r.Rotation * MathUtil.Euler(euler));
     }
 
     void Face(float dt)

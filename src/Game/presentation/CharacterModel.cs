@@ -22,24 +22,24 @@ public static class CharacterModel
         Color Top, Color TopTrim, Color Skirt, Color SkirtTrim, Color Legs, Color Shoes, Color Accent,
         Color Ribbon, Color Emission);
 
-    static readonly Color Skin = Color.FromHex("#FFE4D6");
-    static readonly Color Hair = Color.FromHex("#FF7FB6");
-    static readonly Color HairLight = Color.FromHex("#FFA8CF");
-    static readonly Color HairDark = Color.FromHex("#E85E9C");
-    static readonly Color Iris = Color.FromHex("#4A2F86");
-    static readonly Color IrisLight = Color.FromHex("#8C6BE0");
-    static readonly Color Mouth = Color.FromHex("#D94B6A");
-    static readonly Color Blush = Color.FromHex("#FF9FB4");
+    static readonly Color Skin = Palette.Character.Skin;
+    static readonly Color Hair = Palette.Character.Hair;
+    static readonly Color HairLight = Palette.Character.HairLight;
+    static readonly Color HairDark = Palette.Character.HairDark;
+    static readonly Color Iris = Palette.Character.Iris;
+    static readonly Color IrisLight = Palette.Character.IrisLight;
+    static readonly Color Mouth = Palette.Character.Mouth;
+    static readonly Color Blush = Palette.Character.Blush;
 
     static readonly Look NormalLook = new(
-        Top: Color.FromHex("#FAFAFF"), TopTrim: Color.FromHex("#27356B"), Skirt: Color.FromHex("#2C3B73"),
-        SkirtTrim: Color.FromHex("#FAFAFF"), Legs: Color.FromHex("#FFFFFF"), Shoes: Color.FromHex("#E8404F"),
-        Accent: Color.FromHex("#E8404F"), Ribbon: Color.FromHex("#FFD23F"), Emission: Color.Black);
+        Top: Palette.Character.NormalTop, TopTrim: Palette.Character.NormalTrim, Skirt: Palette.Character.NormalSkirt,
+        SkirtTrim: Palette.Character.NormalTop, Legs: Palette.Character.NormalLegs, Shoes: Palette.Character.NormalShoes,
+        Accent: Palette.Character.NormalShoes, Ribbon: Palette.Character.NormalRibbon, Emission: Color.Black);
 
     static readonly Look BattleLook = new(
-        Top: Color.FromHex("#FFFFFF"), TopTrim: Color.FromHex("#F2B632"), Skirt: Color.FromHex("#FFFFFF"),
-        SkirtTrim: Color.FromHex("#F2B632"), Legs: Color.FromHex("#FFFFFF"), Shoes: Color.FromHex("#F2B632"),
-        Accent: Color.FromHex("#2F6BFF"), Ribbon: Color.FromHex("#3FA9FF"), Emission: Color.FromHex("#3A8CFF"));
+        Top: Palette.Character.BattleWhite, TopTrim: Palette.Character.BattleGold, Skirt: Palette.Character.BattleWhite,
+        SkirtTrim: Palette.Character.BattleGold, Legs: Palette.Character.BattleWhite, Shoes: Palette.Character.BattleGold,
+        Accent: Palette.Character.BattleAccent, Ribbon: Palette.Character.BattleRibbon, Emission: Palette.Character.BattleGlow);
 
     sealed class Ctx(Look look)
     {
@@ -178,7 +178,7 @@ public static class CharacterModel
             if (battle) Part(ctx, lower, "BootTop", PrimitiveShape.Cylinder, new Vector3(0f, -0.02f, 0f), new Vector3(0.1f, 0.04f, 0.1f), look.TopTrim);
             else Part(ctx, lower, "SockBand", PrimitiveShape.Cylinder, new Vector3(0f, -0.03f, 0f), new Vector3(0.092f, 0.03f, 0.092f), look.TopTrim);
             Part(ctx, foot, "Shoe", PrimitiveShape.Sphere, new Vector3(0f, -0.02f, 0.035f), new Vector3(0.1f, 0.09f, 0.19f), look.Shoes);
-            Part(ctx, foot, "Sole", PrimitiveShape.Box, new Vector3(0f, -0.06f, 0.035f), new Vector3(0.095f, 0.02f, 0.18f), Color.FromHex("#FFFFFF"));
+            Part(ctx, foot, "Sole", PrimitiveShape.Box, new Vector3(0f, -0.06f, 0.035f), new Vector3(0.095f, 0.02f, 0.18f), Palette.Character.Sole);
             if (side < 0) { anim.upperLegL = upper; anim.lowerLegL = lower; }
             else { anim.upperLegR = upper; anim.lowerLegR = lower; }
         }
@@ -195,12 +195,12 @@ public static class CharacterModel
             var eye = Bone(eyes.Transform, side < 0 ? "EyeL" : "EyeR", new Vector3(side * 0.075f, 0.165f, 0.172f), yaw);
             Part(ctx, eye, "Iris", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.07f, 0.1f, 0.03f), Iris, shadow: false);
             Part(ctx, eye, "IrisLow", PrimitiveShape.Sphere, new Vector3(0f, -0.022f, 0.006f), new Vector3(0.05f, 0.045f, 0.025f), IrisLight, shadow: false);
-            Part(ctx, eye, "Shine", PrimitiveShape.Sphere, new Vector3(side * 0.014f, 0.022f, 0.014f), new Vector3(0.026f, 0.03f, 0.012f), Color.White, emission: Color.FromHex("#606060"), shadow: false);
-            Part(ctx, eye, "Lash", PrimitiveShape.Box, new Vector3(side * 0.006f, 0.052f, 0.006f), new Vector3(0.085f, 0.014f, 0.02f), Color.FromHex("#3A2340"), euler: new Vector3(0f, 0f, -side * 8f), shadow: false);
+            Part(ctx, eye, "Shine", PrimitiveShape.Sphere, new Vector3(side * 0.014f, 0.022f, 0.014f), new Vector3(0.026f, 0.03f, 0.012f), Color.White, emission: Palette.Character.EyeShineGlow, shadow: false);
+            Part(ctx, eye, "Lash", PrimitiveShape.Box, new Vector3(side * 0.006f, 0.052f, 0.006f), new Vector3(0.085f, 0.014f, 0.02f), Palette.Character.Lash, euler: new Vector3(0f, 0f, -side * 8f), shadow: false);
             // Happy closed eyes: a little upward arc made of two strokes.
             var shut = Bone(closed.Transform, side < 0 ? "ShutL" : "ShutR", new Vector3(side * 0.075f, 0.16f, 0.18f), yaw);
-            Part(ctx, shut, "StrokeA", PrimitiveShape.Box, new Vector3(-0.02f, 0f, 0f), new Vector3(0.05f, 0.014f, 0.015f), Color.FromHex("#3A2340"), euler: new Vector3(0f, 0f, 25f), shadow: false);
-            Part(ctx, shut, "StrokeB", PrimitiveShape.Box, new Vector3(0.02f, 0f, 0f), new Vector3(0.05f, 0.014f, 0.015f), Color.FromHex("#3A2340"), euler: new Vector3(0f, 0f, -25f), shadow: false);
+            Part(ctx, shut, "StrokeA", PrimitiveShape.Box, new Vector3(-0.02f, 0f, 0f), new Vector3(0.05f, 0.014f, 0.015f), Palette.Character.Lash, euler: new Vector3(0f, 0f, 25f), shadow: false);
+            Part(ctx, shut, "StrokeB", PrimitiveShape.Box, new Vector3(0.02f, 0f, 0f), new Vector3(0.05f, 0.014f, 0.015f), Palette.Character.Lash, euler: new Vector3(0f, 0f, -25f), shadow: false);
             Part(ctx, head, side < 0 ? "BlushL" : "BlushR", PrimitiveShape.Sphere, new Vector3(side * 0.12f, 0.1f, 0.158f), new Vector3(0.07f, 0.03f, 0.02f), Blush, euler: yaw * 1.6f, shadow: false);
         }
         Part(ctx, head, "Mouth", PrimitiveShape.Sphere, new Vector3(0f, 0.075f, 0.19f), new Vector3(0.045f, 0.025f, 0.02f), Mouth, shadow: false);

@@ -14,11 +14,11 @@ public static class GoalGate
 
     public static Template Template { get; } = new CodeTemplate(TemplateName, Build);
 
-    static readonly Color White = Color.FromHex("#FFFFFF");
-    static readonly Color Pink = Color.FromHex("#FF7FB6");
-    static readonly Color Gold = Color.FromHex("#FFD23F");
-    static readonly Color Ink = Color.FromHex("#2B2D5C");
-    static readonly Color[] Balloons = [Color.FromHex("#FF5A7A"), Color.FromHex("#FFD23F"), Color.FromHex("#5BC8FF"), Color.FromHex("#7BE37D"), Color.FromHex("#B98CFF")];
+    static readonly Color White = Palette.Goal.White;
+    static readonly Color Pink = Palette.Goal.Pink;
+    static readonly Color Gold = Palette.Goal.Gold;
+    static readonly Color Ink = Palette.Goal.Ink;
+    static readonly Color[] Balloons = Palette.Goal.Balloons;
 
     static MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 size, Color color, Color? emission = null, Vector3? euler = null)
         => PrimitiveParts.Add(parent, name, shape, pos, size, new Material { Color = color, Emission = emission ?? Color.Black }, euler);

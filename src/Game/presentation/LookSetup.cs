@@ -37,19 +37,20 @@ public static class LookSetup
         AssetRegistry.Add<Template>(GoalGate.TemplateName, GoalGate.Template);
         AssetRegistry.Add<Template>(HighCameraZoneName, HighCameraZone);
         if (registered) return;
+        RegisterLooks();
         registered = true;
+    }
+
+    /// <summary>
+    /// Reads every stage look in <paramref name="folder"/> (null: the one beside the program) and registers its sky.
+    /// A broken look stops the load here, naming its own file, rather than the stage that names its sky.
+    /// </summary>
+    public static void RegisterLooks(string? folder = null)
+    {
         foreach (var d in Enum.GetValues<Difficulty>())
         {
-            try
-            {
-                var look = StageLook.Load(d);
-                AssetRegistry.Add(look.name, look.CreateSkyMaterial());
-            }
-            catch (ContentException e)
-            {
-                // The run still works on the base skies; the message says which file to fix.
-                Log.Error(e.Message);
-            }
+            var look = StageLook.Load(d, folder);
+            AssetRegistry.Add(look.name, look.CreateSkyMaterial());
         }
     }
 }
@@ -57,11 +58,20 @@ public static class LookSetup
 /// <summary>The runner's looks on the player the factory builds: avatars, wind, bomb weapon, shadow and aura.</summary>
 public static class PlayerPresentation
 {
+    /// <summary>The character model and its effects, without the weapon, shadow and aura (a plainer runner for tests).</summary>
+    public static PlayerModelHooks Plain { get; } = new()
+    {
+        RegisterEffects = PlayerEffects.Register,
+        BuildAvatar = (parent, battle) => CharacterModel.Build(parent, battle ? Outfit.Battle : Outfit.Normal),
+        BuildWind = PlayerEffects.BuildWind,
+    };
+
+    /// <summary>The runner as the game shows her: the plain model and effects, her weapon, shadow and aura, and every look asset registered.</summary>
     public static PlayerModelHooks Hooks { get; } = new()
     {
         RegisterEffects = LookSetup.RegisterAssets,
-        BuildAvatar = (parent, battle) => CharacterModel.Build(parent, battle ? Outfit.Battle : Outfit.Normal),
-        BuildWind = PlayerEffects.BuildWind,
+        BuildAvatar = Plain.BuildAvatar,
+        BuildWind = Plain.BuildWind,
         Decorate = Decorate,
     };
 
@@ -98,7 +108,7 @@ public static class PlayerPresentation
         ps.Space = ParticleSpace.Local;
         ps.Texture = BuiltinTextures.Spark;
         ps.Additive = true;
-        ps.ColorOverLife = [Color.White, Color.FromHex("#8FD0FF"), Color.FromHex("#FFD23F").WithAlpha(0f)];
+        ps.ColorOverLife = [Color.White, Palette.Effects.Aura, Palette.Effects.Gold.WithAlpha(0f)];
     }
 }
 

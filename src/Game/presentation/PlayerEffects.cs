@@ -9,22 +9,23 @@ using Engine.Rendering;
 /// </summary>
 public static class PlayerEffects
 {
-    public const string AirJump = "AirJumpEffect";
-    public const string Bomb = "BombEffect";
-    public const string Change = "ChangeEffect";
-    public const string Shock = "ShockEffect";
+    // The player names the effects it plays by these names.
+    public const string AirJump = PlayerFactory.AirJumpEffectName;
+    public const string Bomb = PlayerFactory.BombEffectName;
+    public const string Change = PlayerFactory.ChangeEffectName;
+    public const string Shock = PlayerFactory.ShockEffectName;
     public const string ItemGet = "ItemGetEffect";
     public const string ItemGetPower = "ItemGetPowerEffect";
     public const string ItemGetStamina = "ItemGetStaminaEffect";
     public const string ItemGetStar = "ItemGetStarEffect";
-    public const string Landing = "LandingEffect";
-    public const string Hit = "HitEffect";
+    public const string Landing = PlayerFactory.LandingEffectName;
+    public const string Hit = PlayerFactory.InvicibleHitEffectName;
     public const string Tap = "TapEffect";
     public const string Confetti = "ConfettiEffect";
 
-    static readonly Color Gold = Color.FromHex("#FFD23F");
-    static readonly Color Pink = Color.FromHex("#FF7FB6");
-    static readonly Color Sky = Color.FromHex("#7FD4FF");
+    static readonly Color Gold = Palette.Effects.Gold;
+    static readonly Color Pink = Palette.Effects.Pink;
+    static readonly Color Sky = Palette.Effects.Sky;
 
     /// <summary>All templates by name.</summary>
     public static IReadOnlyDictionary<string, Template> All { get; } = new Dictionary<string, Template>
@@ -33,10 +34,10 @@ public static class PlayerEffects
         [Bomb] = new CodeTemplate(Bomb, BuildBomb),
         [Change] = new CodeTemplate(Change, BuildChange),
         [Shock] = new CodeTemplate(Shock, BuildShock),
-        [ItemGet] = new CodeTemplate(ItemGet, p => BuildItemGet(p, ItemGet, Gold, Color.FromHex("#FFF3B0"))),
-        [ItemGetPower] = new CodeTemplate(ItemGetPower, p => BuildItemGet(p, ItemGetPower, Color.FromHex("#FF6A3D"), Color.FromHex("#FFC09A"))),
-        [ItemGetStamina] = new CodeTemplate(ItemGetStamina, p => BuildItemGet(p, ItemGetStamina, Color.FromHex("#5BE37D"), Color.FromHex("#C8FFD5"))),
-        [ItemGetStar] = new CodeTemplate(ItemGetStar, p => BuildItemGet(p, ItemGetStar, Color.FromHex("#B98CFF"), Gold)),
+        [ItemGet] = new CodeTemplate(ItemGet, p => BuildItemGet(p, ItemGet, Gold, Palette.Effects.ScoreGlow)),
+        [ItemGetPower] = new CodeTemplate(ItemGetPower, p => BuildItemGet(p, ItemGetPower, Palette.Effects.PowerUp, Palette.Effects.PowerUpGlow)),
+        [ItemGetStamina] = new CodeTemplate(ItemGetStamina, p => BuildItemGet(p, ItemGetStamina, Palette.Effects.Stamina, Palette.Effects.StaminaGlow)),
+        [ItemGetStar] = new CodeTemplate(ItemGetStar, p => BuildItemGet(p, ItemGetStar, Palette.Effects.Star, Gold)),
         [Landing] = new CodeTemplate(Landing, BuildLanding),
         [Hit] = new CodeTemplate(Hit, BuildHit),
         [Tap] = new CodeTemplate(Tap, BuildTap),
@@ -120,8 +121,8 @@ public static class PlayerEffects
     {
         var root = Root(parent, Bomb, 1.6f);
         var t = root.Transform;
-        Flash(t, "Flash", PrimitiveShape.Sphere, Color.FromHex("#FFF8E0"), new Vector3(0.4f), new Vector3(3.2f), 0.25f, fromAlpha: 0.9f);
-        Flash(t, "Core", PrimitiveShape.Sphere, Color.FromHex("#FFB13D"), new Vector3(0.3f), new Vector3(2.2f), 0.4f, delay: 0.04f, fromAlpha: 0.8f);
+        Flash(t, "Flash", PrimitiveShape.Sphere, Palette.Effects.BlastFlash, new Vector3(0.4f), new Vector3(3.2f), 0.25f, fromAlpha: 0.9f);
+        Flash(t, "Core", PrimitiveShape.Sphere, Palette.Effects.BlastCore, new Vector3(0.3f), new Vector3(2.2f), 0.4f, delay: 0.04f, fromAlpha: 0.8f);
         Flash(t, "Wave", PrimitiveShape.Cylinder, Gold, new Vector3(1f, 0.06f, 1f), new Vector3(10f, 0.02f, 10f), 0.55f, position: new Vector3(0f, -0.5f, 0f), fromAlpha: 0.7f);
         Flash(t, "Wave2", PrimitiveShape.Cylinder, Pink, new Vector3(0.6f, 0.05f, 0.6f), new Vector3(7f, 0.02f, 7f), 0.5f, delay: 0.1f, position: new Vector3(0f, -0.45f, 0f), fromAlpha: 0.6f);
         Particles(t, "Sparks", ps =>
@@ -141,7 +142,7 @@ public static class PlayerEffects
             ps.Additive = true;
             ps.Spin = 180f;
             ps.RotationVariation = 180f;
-            ps.ColorOverLife = [Color.White, Gold, Color.FromHex("#FF6A3D").WithAlpha(0f)];
+            ps.ColorOverLife = [Color.White, Gold, Palette.Effects.PowerUp.WithAlpha(0f)];
         });
         Particles(t, "Smoke", ps =>
         {
@@ -154,7 +155,7 @@ public static class PlayerEffects
             ps.LifetimeVariation = 0.3f;
             ps.StartSize = 0.9f;
             ps.SizeOverLife = new Vector2(0.7f, 2f);
-            ps.ColorOverLife = [Color.FromHex("#FFFFFF").WithAlpha(0.7f), Color.FromHex("#E8E0F0").WithAlpha(0.4f), Color.FromHex("#C0B8D0").WithAlpha(0f)];
+            ps.ColorOverLife = [Palette.Effects.Smoke.WithAlpha(0.7f), Palette.Effects.SmokeMid.WithAlpha(0.4f), Palette.Effects.SmokeEnd.WithAlpha(0f)];
         });
         return root;
     }
@@ -164,7 +165,7 @@ public static class PlayerEffects
     {
         var root = Root(parent, Change, 1.4f);
         var t = root.Transform;
-        Flash(t, "Column", PrimitiveShape.Cylinder, Color.FromHex("#FFF3FB"), new Vector3(0.2f, 3f, 0.2f), new Vector3(1.4f, 3.4f, 1.4f), 0.5f, position: new Vector3(0f, 0.9f, 0f), fromAlpha: 0.85f);
+        Flash(t, "Column", PrimitiveShape.Cylinder, Palette.Effects.ChangeColumn, new Vector3(0.2f, 3f, 0.2f), new Vector3(1.4f, 3.4f, 1.4f), 0.5f, position: new Vector3(0f, 0.9f, 0f), fromAlpha: 0.85f);
         Flash(t, "Burst", PrimitiveShape.Sphere, Pink, new Vector3(0.3f), new Vector3(2.6f), 0.4f, position: new Vector3(0f, 0.9f, 0f));
         var ring = Flash(t, "Ring", PrimitiveShape.Cylinder, Gold, new Vector3(1.3f, 0.03f, 1.3f), new Vector3(0.6f, 0.03f, 0.6f), 0.9f, position: new Vector3(0f, 0.1f, 0f));
         ring.SceneObject.AddComponent<RiseUp>().Speed = 1.8f;
@@ -277,7 +278,7 @@ public static class PlayerEffects
             ps.LifetimeVariation = 0.3f;
             ps.StartSize = 0.2f;
             ps.SizeOverLife = new Vector2(0.7f, 1.6f);
-            ps.ColorOverLife = [Color.FromHex("#F4EEE4").WithAlpha(0.8f), Color.FromHex("#E0D6C8").WithAlpha(0f)];
+            ps.ColorOverLife = [Palette.Effects.Dust.WithAlpha(0.8f), Palette.Effects.DustEnd.WithAlpha(0f)];
         });
         return root;
     }
@@ -330,7 +331,7 @@ public static class PlayerEffects
     static SceneObject BuildConfetti(Transform? parent)
     {
         var root = Root(parent, Confetti, 6f);
-        Color[] colors = [Pink, Gold, Sky, Color.FromHex("#5BE37D"), Color.FromHex("#B98CFF"), Color.White];
+        Color[] colors = [Pink, Gold, Sky, Palette.Effects.Stamina, Palette.Effects.Star, Color.White];
         for (int i = 0; i < colors.Length; i++)
         {
             var c = colors[i];
@@ -394,7 +395,7 @@ public static class PlayerEffects
         ps.Space = ParticleSpace.Local;
         ps.Additive = true;
         ps.Texture = BuiltinTextures.SoftDot;
-        ps.StartColor = Color.FromHex("#A8E4FF");
+        ps.StartColor = Palette.Effects.Wind;
         ps.ColorOverLife = [Color.White.WithAlpha(0f), Color.White.WithAlpha(0.9f), Color.White.WithAlpha(0f)];
         return ps;
     }

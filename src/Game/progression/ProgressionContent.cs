@@ -11,6 +11,11 @@ public sealed record ProgressionContent(
 /// <summary>Loading of the authored content. Every rule broken stops the load with the file and the field named.</summary>
 public static partial class GameContent
 {
+    // Far above the real content, low enough that costs and copies summed over the whole catalogue stay in range.
+    public const int MaxSkillCost = 1000;
+    public const int MaxCopies = 1000;
+    public const float MaxEffectValue = 1_000_000f;
+
     public const string SkillsFile = "skills/skills.json";
     public const string CatalogueFile = "skills/catalogue.json";
     public const string LevelBonusFile = "level_bonus.json";
@@ -57,7 +62,7 @@ public static partial class GameContent
             if (byName.ContainsKey(name)) throw new ContentException(file, $"{at}.skillName", $"'{name}' is defined twice");
 
             int cost = j.cost ?? throw new ContentException(file, $"{at}.cost", "is missing");
-            if (cost < 1) throw new ContentException(file, $"{at}.cost", $"is {cost}; a skill costs at least 1");
+            if (cost is < 1 or > MaxSkillCost) throw new ContentException(file, $"{at}.cost", $"is {cost}; a skill costs 1 to {MaxSkillCost}");
             string icon = Required(file, $"{at}.skillIcon", j.skillIcon);
             if (!SkillData.IconNames.Contains(icon))
                 throw new ContentException(file, $"{at}.skillIcon", $"'{icon}' is not an icon; use one of {string.Join(", ", SkillData.IconNames)}");
@@ -92,7 +97,7 @@ public static partial class GameContent
             target = Defined(file, $"{at}.target", j.target),
         };
         float value = j.effectValue ?? throw new ContentException(file, $"{at}.effectValue", "is missing");
-        if (!float.IsFinite(value)) throw new ContentException(file, $"{at}.effectValue", "must be a finite number");
+        if (!(Math.Abs(value) <= MaxEffectValue)) throw new ContentException(file, $"{at}.effectValue", $"must be a number from -{MaxEffectValue} to {MaxEffectValue}");
         effect.effectValue = value;
 
         switch (effect.target)
@@ -140,7 +145,7 @@ public static partial class GameContent
                     Log.Warning($"{file}: {at}: '{name}' is labelled level {data.skillLevel} but stands in {field}");
 
                 int max = e.maxLearnNum ?? 3;
-                if (max < 1) throw new ContentException(file, $"{at}.maxLearnNum", $"is {max}; at least 1 copy must be learnable");
+                if (max is < 1 or > MaxCopies) throw new ContentException(file, $"{at}.maxLearnNum", $"is {max}; 1 to {MaxCopies} copies can be learnable");
                 lists[n].Add(new SkillDataList.Skill { Id = id, skillData = data, MaxLearnNum = max });
             }
         }
@@ -164,7 +169,7 @@ public static partial class GameContent
             if (level is < 1 or > TopLevel) throw new ContentException(file, $"{at}.level", $"is {level}; levels run from 1 to {TopLevel}");
             if (byLevel[level - 1] != null) throw new ContentException(file, $"{at}.level", $"level {level} is listed twice");
             int cost = b.getCost ?? throw new ContentException(file, $"{at}.getCost", "is missing");
-            if (cost < 0) throw new ContentException(file, $"{at}.getCost", $"is {cost}; a level grants 0 or more cost points");
+            if (cost is < 0 or > MaxSkillCost) throw new ContentException(file, $"{at}.getCost", $"is {cost}; a level grants 0 to {MaxSkillCost} cost points");
 
             var bonus = new LevelBonusTable.LevelBonus { getCost = cost, getSkills = new List<SkillData>() };
             var names = b.getSkills ?? new List<string?>();

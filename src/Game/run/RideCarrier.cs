@@ -34,18 +34,20 @@ public class RideCarrier : Component
     // Position along the polyline from the start (0) to the last point (1), by length travelled.
     Vector3 PointAt(float t)
     {
-        var points = new List<Vector3> { Vector3.Zero };
-        points.AddRange(path);
+        int count = path.Count + 1;
         float total = 0f;
-        for (int i = 1; i < points.Count; i++) total += Vector3.Distance(points[i - 1], points[i]);
+        for (int i = 1; i < count; i++) total += Vector3.Distance(Point(i - 1), Point(i));
         float want = t * total;
-        for (int i = 1; i < points.Count; i++)
+        for (int i = 1; i < count; i++)
         {
-            float seg = Vector3.Distance(points[i - 1], points[i]);
-            if (want <= seg || i == points.Count - 1)
-                return seg <= 0f ? points[i] : Vector3.Lerp(points[i - 1], points[i], Math.Clamp(want / seg, 0f, 1f));
+            float seg = Vector3.Distance(Point(i - 1), Point(i));
+            if (want <= seg || i == count - 1)
+                return seg <= 0f ? Point(i) : Vector3.Lerp(Point(i - 1), Point(i), Math.Clamp(want / seg, 0f, 1f));
             want -= seg;
         }
-        return points[^1];
+        return Point(count - 1);
     }
+
+    // The path's points after the start, which is the origin.
+    Vector3 Point(int i) => i == 0 ? Vector3.Zero : path[i - 1];
 }

@@ -37,6 +37,14 @@ public class StageManager : Component
     /// <summary>Ground pieces and gimmicks created so far (for the bot and the tests; nothing here removes them).</summary>
     public List<SceneObject> PlacedGrounds { get; } = new();
     public List<SceneObject> PlacedGimmicks { get; } = new();
+
+    /// <summary>Units beyond the fog's end behind the runner at which a piece is switched off.</summary>
+    public const float RetireMargin = 20f;
+
+    // Where each placed piece ends along z, and how many of each list are switched off already. Pieces are
+    // placed in z order, so the ones to switch off are always at the front of the lists.
+    readonly List<float> groundEnds = new(), gimmickEnds = new();
+    int retiredGrounds, retiredGimmicks;
     public SceneObject? GoalObject { get; private set; }
 
     public void Reset() => gameManager = World.Find("GameManager")?.GetComponent<GameManager>();
@@ -44,7 +52,29 @@ public class StageManager : Component
     protected override void Update()
     {
         InGameProcess();
+        RetireBehind();
         RotateSkybox();
+    }
+
+    /// <summary>
+    /// Switches off (never destroys) the pieces that end so far behind the runner that no camera can make them
+    /// out: past the fog's end, where everything is the fog's colour. A frame then costs the same at the end
+    /// of a long course as at its start, and nothing the runner can reach is touched.
+    /// </summary>
+    void RetireBehind()
+    {
+        float before = GetPlayerPositionZ - RetireDistance;
+        Retire(PlacedGrounds, groundEnds, ref retiredGrounds, before);
+        Retire(PlacedGimmicks, gimmickEnds, ref retiredGimmicks, before);
+    }
+
+    /// <summary>How far behind the runner a piece must end to be switched off.</summary>
+    public static float RetireDistance => (RenderSettings.Fog ? RenderSettings.FogEnd : Camera.DefaultFar) + RetireMargin;
+
+    static void Retire(List<SceneObject> pieces, List<float> ends, ref int retired, float before)
+    {
+        for (; retired < pieces.Count && retired < ends.Count && ends[retired] < before; retired++)
+            if (World.IsAlive(pieces[retired])) pieces[retired].SetActive(false);
     }
 
     public void Initialized()
@@ -91,7 +121,7 @@ public class StageManager : Component
     void FirstCreateGround()
     {
         var ground = GetOneGround!;
-        PlacedGrounds.Add(Place(ground.groundObject, ground.offset, stageLength));
+        CreateGround(ground, stageLength);
         stageLength += ground.backSizeZ;
         nextGround = GetOneGround;
     }
@@ -104,7 +134,11 @@ public class StageManager : Component
         nextGround = GetOneGround;
     }
 
-    void CreateGround(GroundData ground, float x) => PlacedGrounds.Add(Place(ground.groundObject, ground.offset, x));
+    void CreateGround(GroundData ground, float x)
+    {
+        PlacedGrounds.Add(Place(ground.groundObject, ground.offset, x));
+        groundEnds.Add(ground.offset.Z + x + ground.backSizeZ);
+    }
 
     void GimmickProcess()
     {
@@ -120,6 +154,7 @@ public class StageManager : Component
     {
         nowGimmick = Place(gimmick.gimmickObject, gimmick.offset, x);
         PlacedGimmicks.Add(nowGimmick);
+        gimmickEnds.Add(gimmick.offset.Z + x + gimmick.backSizeZ);
     }
 
     // An asset placed at distance x sits at (offset + x along z), unrotated.

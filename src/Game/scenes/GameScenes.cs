@@ -3,16 +3,20 @@ using Engine.Core;
 /// <summary>The scenes of the game by name.</summary>
 public static class GameScenes
 {
-    public const string Main = "Main";
-    public const string Home = "Home";
+    public const string Main = SceneNames.Main;
+    public const string Home = SceneNames.Home;
+    public const string Gacha = SceneNames.Gacha;
 
-    public static void RegisterAll()
+    public static void RegisterAll(string contentDir)
     {
-        MainScene.Register(GameStartup.ContentDir, MainSceneParts.Game);
+        MainScene.Register(contentDir, MainSceneParts.Game);
+        HomeScene.Register(contentDir);
+        GachaScene.Register();
         ShowcaseScene.Register();
+        OptionScene.Register();
         GameSettings.Install();
     }
 
-    /// <summary>The first scene when the command line names none: the home screen, or a run while there is none.</summary>
-    public static string DefaultFirstScene => RunLinks.HasHome ? Home : Main;
+    /// <summary>The first scene when the command line names none: the home screen.</summary>
+    public static string DefaultFirstScene => Home;
 }

@@ -42,12 +42,14 @@ public static class MainScene
     {
         // Wakes before the player and the buttons start, so the input registry exists when they look for it.
         PlayerFactory.CreateServices();
+        // A run started straight from the command line starts the analytics service too (once per process).
+        new SceneObject("Analytics").AddComponent<InitWithDefault>();
 
         var light = new SceneObject("Directional Light");
         light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
         light.AddComponent<DirectionalLight>();
 
-        var rig = PlayerFactory.Create(content.PlayerStatusData, parts.Looks ? PlayerPresentation.Hooks : PlayerModelHooks.Standard);
+        var rig = PlayerFactory.Create(content.PlayerStatusData, parts.Looks ? PlayerPresentation.Hooks : PlayerPresentation.Plain);
         rig.Status.statusFloatDic["MaxStamina"] = ShippedMaxStamina;
         rig.Status.statusFloatDic["Stamina"] = ShippedMaxStamina;
 

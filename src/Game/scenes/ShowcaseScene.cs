@@ -36,7 +36,7 @@ public static partial class ShowcaseScene
         var front = VirtualCam("FrontCamera", new Vector3(0f, 3.4f, -9.5f), new Vector3(0f, 1.1f, 3f), 10, 55f);
         var high = VirtualCam("HighCamera", new Vector3(-11f, 10f, -8f), new Vector3(0f, 0f, 4f), 5, 50f);
 
-        var ground = Shape("Ground", PrimitiveShape.Plane, new Vector3(0f, 0f, 60f), new Vector3(300f, 1f, 300f), Color.FromHex("#FFFFFF"));
+        var ground = Shape("Ground", PrimitiveShape.Plane, new Vector3(0f, 0f, 60f), new Vector3(300f, 1f, 300f), Palette.Showcase.Ground);
         ground.Material.Texture = CheckerTexture;
         ground.Material.Tiling = new Vector2(75f, 75f);
 
@@ -70,14 +70,14 @@ public static partial class ShowcaseScene
         var striped = Shape("Striped Box", PrimitiveShape.Box, new Vector3(6.5f, 0.75f, 9f), new Vector3(1.5f, 1.5f, 1.5f), Color.White);
         striped.Material.Texture = StripeTexture;
         striped.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
-        var glow = Shape("Glow Sphere", PrimitiveShape.Sphere, new Vector3(-6.5f, 0.8f, 9f), new Vector3(1.2f, 1.2f, 1.2f), Color.FromHex("#FFF1A8"));
-        glow.Material.Emission = new Color(0.55f, 0.45f, 0.1f);
-        var glass = Shape("Glass", PrimitiveShape.Box, new Vector3(0f, 1f, 9.5f), new Vector3(3f, 2f, 0.3f), new Color(0.55f, 0.85f, 1f, 0.45f));
+        var glow = Shape("Glow Sphere", PrimitiveShape.Sphere, new Vector3(-6.5f, 0.8f, 9f), new Vector3(1.2f, 1.2f, 1.2f), Palette.Showcase.GlowSphere);
+        glow.Material.Emission = Palette.Showcase.GlowSphereLight;
+        var glass = Shape("Glass", PrimitiveShape.Box, new Vector3(0f, 1f, 9.5f), new Vector3(3f, 2f, 0.3f), Palette.Showcase.Glass);
         glass.SortingOrder = 1;
         Grounded(striped, 1.1f);
         Grounded(glow, 0.8f);
 
-        var ball = Shape("Bouncing Ball", PrimitiveShape.Sphere, new Vector3(3.3f, 0.5f, -1.5f), new Vector3(0.9f, 0.9f, 0.9f), Color.FromHex("#FF5D8F"));
+        var ball = Shape("Bouncing Ball", PrimitiveShape.Sphere, new Vector3(3.3f, 0.5f, -1.5f), new Vector3(0.9f, 0.9f, 0.9f), Palette.Showcase.Ball);
         ball.SceneObject.AddComponent<Bouncer>();
         var shadow = ball.SceneObject.AddComponent<BlobShadow>();
         shadow.Radius = 0.55f;
@@ -140,8 +140,8 @@ public static partial class ShowcaseScene
         ps.Gravity = 1f;
         ps.StartLifetime = 1.4f; ps.LifetimeVariation = 0.2f;
         ps.StartSize = 0.3f; ps.SizeOverLife = new Vector2(1f, 0.6f);
-        ps.StartColor = Color.FromHex("#7CC8FF");
-        ps.ColorOverLife = [Color.White, new Color(0.55f, 0.8f, 1f, 0.9f), new Color(0.3f, 0.6f, 1f, 0f)];
+        ps.StartColor = Palette.Showcase.Snow;
+        ps.ColorOverLife = [.. Palette.Showcase.SnowOverLife];
     }
 
     static void Fire(ParticleSystem ps)
@@ -152,7 +152,7 @@ public static partial class ShowcaseScene
         ps.Gravity = -0.15f;
         ps.StartLifetime = 1.1f; ps.LifetimeVariation = 0.25f;
         ps.StartSize = 0.75f; ps.SizeVariation = 0.2f; ps.SizeOverLife = new Vector2(1f, 0.25f);
-        ps.ColorOverLife = [new Color(1f, 0.85f, 0.3f, 0.95f), new Color(1f, 0.42f, 0.08f, 0.8f), new Color(0.55f, 0.12f, 0.08f, 0f)];
+        ps.ColorOverLife = [.. Palette.Showcase.FireOverLife];
     }
 
     static void Sparkles(ParticleSystem ps)
@@ -167,7 +167,7 @@ public static partial class ShowcaseScene
         ps.Texture = BuiltinTextures.Spark;
         ps.Additive = true;
         ps.Space = ParticleSpace.Local;
-        ps.ColorOverLife = [new Color(1f, 1f, 0.7f, 0f), new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.7f, 0.9f, 0f)];
+        ps.ColorOverLife = [.. Palette.Showcase.SparkleOverLife];
     }
 
     /// <summary>A one-shot burst of confetti that removes itself when its particles are gone.</summary>
@@ -184,7 +184,7 @@ public static partial class ShowcaseScene
         ps.Gravity = 0.6f; ps.Drag = 1.2f;
         ps.StartLifetime = 1.2f; ps.LifetimeVariation = 0.3f;
         ps.StartSize = 0.4f; ps.SizeOverLife = new Vector2(1f, 0.3f);
-        ps.ColorOverLife = [new Color(1f, 0.95f, 0.5f, 1f), new Color(1f, 0.5f, 0.2f, 0.95f), new Color(0.9f, 0.2f, 0.6f, 0f)];
+        ps.ColorOverLife = [.. Palette.Showcase.BurstOverLife];
         var ring = new SceneObject("Ring", obj.Transform).AddComponent<ParticleSystem>();
         ring.Loop = false;
         ring.Duration = 0.3f;
@@ -197,7 +197,7 @@ public static partial class ShowcaseScene
         ring.StartSize = 0.5f; ring.SizeOverLife = new Vector2(0.6f, 1.2f);
         ring.Texture = BuiltinTextures.Spark;
         ring.Additive = true;
-        ring.ColorOverLife = [new Color(0.7f, 0.9f, 1f, 1f), new Color(0.5f, 0.7f, 1f, 0f)];
+        ring.ColorOverLife = [.. Palette.Showcase.RingOverLife];
         obj.AddComponent<AutoDestroyEffect>();
         return obj;
     });

@@ -16,11 +16,11 @@ public static partial class ShowcaseScene
 /// </summary>
 public static class ShowcaseUi
 {
-    static readonly Color Ink = Color.FromHex("#3A2A4A");
-    static readonly Color Sky = Color.FromHex("#5CC8FF");
-    static readonly Color Pink = Color.FromHex("#FF7AA8");
-    static readonly Color Mint = Color.FromHex("#7BE495");
-    static readonly Color Sun = Color.FromHex("#FFD23F");
+    static readonly Color Ink = Palette.Showcase.Ink;
+    static readonly Color Sky = Palette.Showcase.Sky;
+    static readonly Color Pink = Palette.Showcase.Pink;
+    static readonly Color Mint = Palette.Showcase.Mint;
+    static readonly Color Sun = Palette.Showcase.Sun;
 
     public static readonly string[] Texts =
     [
@@ -35,14 +35,14 @@ public static class ShowcaseUi
     public static SceneObject Build()
     {
         Glyphs.Require(Texts);
-        SpriteArt.RegisterAll();
+        GameArt.RegisterAll();
         var canvas = Ui.Canvas("ShowcaseUi", sortOrder: 10);
         var root = canvas.Transform;
 
         // Title bar with the currencies.
-        var bar = Ui.Image(root, "TitleBar", "panel", new Color(1, 1, 1, 0.92f), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1860, 120));
+        var bar = Ui.Image(root, "TitleBar", "panel", Palette.Showcase.Board, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1860, 120));
         var title = Ui.Text(bar.Transform, "Title", "UIショーケース", 56, Ink, Alignment.MiddleLeft, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(520, 100), FontWeight.Bold);
-        title.SceneObject.AddComponent<Shadow>().EffectColor = new Color(1, 1, 1, 0.8f);
+        title.SceneObject.AddComponent<Shadow>().EffectColor = Color.White.WithAlpha(0.8f);
         Ui.Text(bar.Transform, "Currencies", Texts[8], 46, Ink, Alignment.MiddleRight, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(1200, 100), FontWeight.Bold);
 
         // Left column: the three main buttons with tint and press animation.
@@ -64,7 +64,7 @@ public static class ShowcaseUi
         KeyButtonBinding.Bind(canvas, "スタートButton", Key.Enter, PadButton.Start);
 
         // Middle column: text block, toggle, slider, fills.
-        var mid = Ui.Image(root, "Widgets", "panel", new Color(1, 1, 1, 0.92f), new Vector2(0.5f, 1), new Vector2(-30, -180), new Vector2(700, 700));
+        var mid = Ui.Image(root, "Widgets", "panel", Palette.Showcase.Board, new Vector2(0.5f, 1), new Vector2(-30, -180), new Vector2(700, 700));
         Ui.Text(mid.Transform, "Unlock", Texts[9], 38, Ink, Alignment.UpperCenter, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(640, 170));
         var toggle = Ui.Toggle(mid.Transform, "ManualToggle", "操作説明を表示", true, new Vector2(0, 1), new Vector2(40, -220), new Vector2(600, 70));
         var volumeLabel = Ui.Text(mid.Transform, "VolumeLabel", "BGM音量 50", 36, Ink, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(40, -320), new Vector2(600, 50), FontWeight.Bold);
@@ -74,7 +74,7 @@ public static class ShowcaseUi
         toggle.OnValueChanged.AddListener(on => volumeLabel.Color = on ? Ink : Color.Gray);
 
         Ui.Text(mid.Transform, "StaminaLabel", "スタミナ", 34, Ink, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(40, -470), new Vector2(200, 50), FontWeight.Bold);
-        var staminaBack = Ui.Image(mid.Transform, "StaminaBack", "bar", new Color(0.85f, 0.85f, 0.9f), new Vector2(0, 1), new Vector2(40, -530), new Vector2(400, 40));
+        var staminaBack = Ui.Image(mid.Transform, "StaminaBack", "bar", Palette.Showcase.Track, new Vector2(0, 1), new Vector2(40, -530), new Vector2(400, 40));
         staminaBack.SliceScale = 1.25f;
         var stamina = Ui.Image(staminaBack.Transform, "StaminaFill", "bar", Mint, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 40));
         stamina.ImageType = ImageType.Filled;
@@ -83,7 +83,7 @@ public static class ShowcaseUi
         Tween.Value(1f, 0.15f, 2.5f, v => stamina.FillAmount = v, stamina.SceneObject).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
 
         Ui.Text(mid.Transform, "TimerLabel", "残り時間", 34, Ink, Alignment.MiddleCenter, new Vector2(1, 1), new Vector2(-40, -470), new Vector2(180, 50), FontWeight.Bold);
-        var timerBack = Ui.Image(mid.Transform, "TimerBack", "circle", new Color(0.85f, 0.85f, 0.9f), new Vector2(1, 1), new Vector2(-55, -525), new Vector2(150, 150));
+        var timerBack = Ui.Image(mid.Transform, "TimerBack", "circle", Palette.Showcase.Track, new Vector2(1, 1), new Vector2(-55, -525), new Vector2(150, 150));
         var timer = Ui.Image(timerBack.Transform, "TimerFill", "circle", Pink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         timer.ImageType = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
@@ -100,9 +100,9 @@ public static class ShowcaseUi
         string[] skills = [Texts[11], Texts[12], Texts[13], Texts[14], Texts[15]];
         for (int i = 0; i < 12; i++)
         {
-            var row = Ui.Image(list.Content.Transform, "Row" + i, "button", i % 2 == 0 ? Color.White : new Color(0.93f, 0.97f, 1f), new Vector2(0, 1), Vector2.Zero, new Vector2(500, 96));
+            var row = Ui.Image(list.Content.Transform, "Row" + i, "button", i % 2 == 0 ? Color.White : Palette.Showcase.RowAlt, new Vector2(0, 1), Vector2.Zero, new Vector2(500, 96));
             row.SliceScale = 0.6f;
-            var icon = Ui.Image(row.Transform, "Icon", SpriteArt.SkillIcons[i % 5], Color.White, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(72, 72));
+            var icon = Ui.Image(row.Transform, "Icon", GameArt.SkillIcons[i % 5], Color.White, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(72, 72));
             icon.RaycastTarget = false;
             Ui.Text(row.Transform, "Name", skills[i % skills.Length], 32, Ink, Alignment.MiddleLeft, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(380, 80), FontWeight.Bold);
             var rowButton = row.SceneObject.AddComponent<Button>();
@@ -110,12 +110,12 @@ public static class ShowcaseUi
         }
 
         // Bottom: every drawn sprite in a grid.
-        var strip = Ui.Image(root, "Sprites", "panel", new Color(1, 1, 1, 0.92f), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1860, 150));
+        var strip = Ui.Image(root, "Sprites", "panel", Palette.Showcase.Board, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1860, 150));
         var grid = Ui.Fill(strip.Transform, "Grid", 20, 10, 20, 10).SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(72, 72);
         grid.Spacing = new Vector2(14, 14);
         grid.ChildAlignment = Alignment.MiddleCenter;
-        foreach (var name in SpriteArt.Names.Where(n => n != "white"))
+        foreach (var name in SpriteArt.Names.Concat(GameArt.Names).Where(n => n != "white"))
         {
             var icon = Ui.Image(grid.Transform, name, name, name is "circle" or "bar" or "panel" or "button" or "checkmark" ? Sky : Color.White,
                 new Vector2(0, 1), Vector2.Zero, new Vector2(72, 72));

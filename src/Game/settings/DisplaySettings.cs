@@ -29,9 +29,15 @@ public static class DisplaySettings
     public static bool FullScreen => StoredSettings.ReadFlag(FullScreenKey, false);
 
     public static FrameRateChoice FrameRate =>
-        StoredSettings.ReadName(FrameRateKey, FrameRateChoice.Game, Parse, "a frame-rate choice (" + string.Join(", ", FrameRates.Select(c => c.StoredName)) + ")");
+        StoredSettings.ReadName(FrameRateKey, FrameRateChoice.Game, Parse,
+            "a frame-rate choice (" + string.Join(", ", FrameRates.Select(c => c.StoredName)) + ")", c => Of(c).StoredName);
 
-    static FrameRateChoice? Parse(string name) => FrameRates.FirstOrDefault(c => c.StoredName == name)?.Value;
+    static bool Parse(string name, out FrameRateChoice value)
+    {
+        var found = FrameRates.FirstOrDefault(c => c.StoredName == name);
+        value = found?.Value ?? FrameRateChoice.Game;
+        return found != null;
+    }
 
     public static void SetFullScreen(bool on)
     {

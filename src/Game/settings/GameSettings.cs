@@ -30,4 +30,15 @@ public static class GameSettings
         });
         return volumes!;
     }
+
+    /// <summary>Opens the option window over the current scene (what the option buttons of the home and the pause panel do).</summary>
+    public static void OpenOptionWindow() => EnsureOptionManager().OpenOptionWindow();
+
+    /// <summary>The live option manager (made with the volume manager when there is none).</summary>
+    public static OptionManager EnsureOptionManager()
+    {
+        if (OptionManager.Instance is { } live) return live;
+        EnsureManagers();
+        return OptionManager.Instance!;
+    }
 }

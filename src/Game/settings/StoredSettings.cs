@@ -34,14 +34,16 @@ public static class StoredSettings
     /// A stored name that <paramref name="parse"/> understands, or <paramref name="fallback"/> when the key is
     /// missing, holds no text, or holds a name it does not know.
     /// </summary>
-    public static T ReadName<T>(string key, T fallback, Func<string, T?> parse, string what) where T : struct
+    public static T ReadName<T>(string key, T fallback, TryParse<T> parse, string what, Func<T, string>? show = null)
     {
         if (!Store.HasKey(key)) return fallback;
         const string none = "\0";
         var text = Store.GetString(key, none);
-        if (text != none && parse(text) is { } value) return value;
-        return Damaged(key, what, fallback.ToString() ?? "", fallback);
+        if (text != none && parse(text, out var value)) return value;
+        return Damaged(key, what, show?.Invoke(fallback) ?? fallback?.ToString() ?? "", fallback);
     }
+
+    public delegate bool TryParse<T>(string text, out T value);
 
     public static void WriteFloat(string key, float value) => Store.SetFloat(key, value);
     public static void WriteFlag(string key, bool value) => Store.SetInt(key, value ? 1 : 0);

@@ -14,17 +14,23 @@ public class ButtonEventManager : Component
 
     public bool isAll = true;
     public List<Button> exclusionButtonList = new();
+    /// <summary>Only the buttons under this object (a window loaded over a scene that has its own manager); null: every loaded scene.</summary>
+    public Transform? root;
 
     /// <summary>Run once by the scene controller after the scene's buttons exist; buttons shown later are not covered.</summary>
     public void SetButtonEvent()
     {
-        foreach (var button in World.FindObjectsOfType<Button>())
+        foreach (var button in ButtonsOf(root))
         {
             bool listed = exclusionButtonList.Contains(button);
             if (listed == isAll) continue;
             AddPressAnimation(button);
         }
     }
+
+    /// <summary>The active buttons of the loaded scenes, or of one subtree.</summary>
+    internal static List<Button> ButtonsOf(Transform? root) =>
+        root == null ? World.FindObjectsOfType<Button>() : root.SceneObject.GetComponentsInChildren<Button>().ToList();
 
     static void AddPressAnimation(Button button)
     {

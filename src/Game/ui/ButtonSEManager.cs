@@ -20,11 +20,13 @@ public class ButtonSEManager : Component
     public List<SeData> seDataList = new();
     public List<Button> exclusionButtonList = new();
     public AudioClip? baseAudioClip;
+    /// <summary>Only the buttons under this object (a window loaded over a scene that has its own manager); null: every loaded scene.</summary>
+    public Transform? root;
 
     /// <summary>Run once by the scene controller after the scene's buttons exist.</summary>
     public void ButtonSeInitialize()
     {
-        var found = World.FindObjectsOfType<Button>();
+        var found = ButtonEventManager.ButtonsOf(root);
         var handled = new HashSet<Button>();
         // Listed buttons are named outright, so they get their clip even when hidden at this moment.
         foreach (var data in seDataList)

@@ -7,63 +7,6 @@ using Engine.Diagnostics;
 
 namespace Engine.Tests.Analytics;
 
-/// <summary>An HTTP server on loopback that collects posted bodies and answers with the status the test chooses.</summary>
-sealed class LoopbackCollector : IDisposable
-{
-    readonly HttpListener listener = new();
-    readonly Task loop;
-    public readonly List<(string Body, string? ContentType, string? Environment)> Requests = new();
-
-    /// <summary>Status for the request with the given number (0 first).</summary>
-    public Func<int, HttpStatusCode> Answer { get; set; } = _ => HttpStatusCode.OK;
-
-    public LoopbackCollector()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Url = $"http://127.0.0.1:{port}/events/";
-        listener.Prefixes.Add(Url);
-        listener.Start();
-        loop = Task.Run(Serve);
-    }
-
-    public string Url { get; }
-
-    public IEnumerable<string> PostedLines
-    {
-        get { lock (Requests) return Requests.SelectMany(r => r.Body.Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToList(); }
-    }
-
-    async Task Serve()
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
-            var body = await reader.ReadToEndAsync();
-            int n;
-            lock (Requests)
-            {
-                n = Requests.Count;
-                Requests.Add((body, ctx.Request.ContentType, ctx.Request.Headers["X-Analytics-Environment"]));
-            }
-            ctx.Response.StatusCode = (int)Answer(n);
-            ctx.Response.Close();
-        }
-    }
-
-    public void Dispose()
-    {
-        listener.Stop();
-        listener.Close();
-        loop.Wait(TimeSpan.FromSeconds(5));
-    }
-}
-
 public class AnalyticsClientTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("velmora-analytics-").FullName;
@@ -81,9 +24,11 @@ public class AnalyticsClientTests : IDisposable
     {
         Log.RemoveSink(log);
         Clock.Set(null);
-        Environment.SetEnvironmentVariable(AnalyticsClient.EndpointVariable, null);
+        Environment.SetEnvironmentVariable(EndpointVariable, null);
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
+
+    const string EndpointVariable = "ENGINE_TESTS_ANALYTICS_ENDPOINT";
 
     string Outbox => Path.Combine(folder, AnalyticsClient.OutboxFileName);
 
@@ -155,8 +100,8 @@ public class AnalyticsClientTests : IDisposable
     [InlineData("ftp://files.example.test/", null, null)]
     public void The_endpoint_comes_from_the_setting_else_the_environment(string? setting, string? variable, string? expected)
     {
-        Environment.SetEnvironmentVariable(AnalyticsClient.EndpointVariable, variable);
-        Assert.Equal(expected, AnalyticsClient.ResolveEndpoint(setting)?.ToString());
+        Environment.SetEnvironmentVariable(EndpointVariable, variable);
+        Assert.Equal(expected, AnalyticsClient.ResolveEndpoint(setting, EndpointVariable)?.ToString());
     }
 
     [Fact]
@@ -265,6 +210,71 @@ public class AnalyticsClientTests : IDisposable
         using var c = Client();
         Assert.True(c.StartAsync(new AnalyticsOptions("")).IsFaulted);
         Assert.False(c.IsStarted);
+    }
+
+    static string IdOf(string line)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        return doc.RootElement.GetProperty("id").GetString()!;
+    }
+
+    [Fact]
+    public async Task A_late_acknowledgement_brings_the_same_ids_again_so_the_endpoint_can_drop_the_repeat()
+    {
+        // The first answer comes after the client has given up: it keeps the events and sends them again later.
+        bool slow = true;
+        using var server = new LoopbackCollector { Delay = _ => slow ? TimeSpan.FromSeconds(2) : TimeSpan.Zero };
+        using var c = Started(new AnalyticsClient(new AnalyticsClientOptions
+            { OutboxPath = Outbox, Endpoint = server.Url, RequestTimeout = TimeSpan.FromMilliseconds(300) }));
+
+        c.RecordEvent("easyStart", NoParameters);
+        c.RecordEvent("coinGacha", NoParameters);
+        c.Flush();
+        await c.WhenIdle();
+        Assert.Equal(2, c.ReadOutbox().Count);
+        slow = false;
+        c.Flush();
+        await c.WhenIdle();
+
+        Assert.Empty(c.ReadOutbox());
+        var posted = server.PostedLines.ToList();
+        Assert.True(posted.Count >= 4, $"posted {posted.Count} lines");
+        Assert.Equal(2, posted.Select(IdOf).Distinct().Count());
+        Assert.All(posted.GroupBy(IdOf), g => Assert.Single(g.Select(NameOf).Distinct()));
+    }
+
+    [Fact]
+    public async Task Only_the_events_the_endpoint_acknowledges_leave_the_outbox()
+    {
+        using var server = new LoopbackCollector();
+        // At first the endpoint takes only the easy-start events of a batch, then everything.
+        bool takeAll = false;
+        server.Reply = (_, body) => takeAll ? null : "{\"accepted\":[" + string.Join(",",
+            body.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => NameOf(l) == "easyStart").Select(l => $"\"{IdOf(l)}\"")) + "]}";
+        using var c = Started(Client(server.Url));
+
+        c.RecordEvent("easyStart", NoParameters);
+        c.RecordEvent("hardStart", NoParameters);
+        c.Flush();
+        await c.WhenIdle();
+        Assert.Equal(["hardStart"], c.ReadOutbox().Select(e => e.Name));
+
+        takeAll = true;
+        c.Flush();
+        await c.WhenIdle();
+        Assert.Empty(c.ReadOutbox());
+        Assert.Single(server.PostedLines, l => NameOf(l) == "easyStart");
+        Assert.Equal(2, server.PostedLines.Select(IdOf).Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_recorded_event_gets_its_own_id()
+    {
+        using var c = Client();
+        Send(c, "a", "a", "a");
+        var ids = c.ReadOutbox().Select(e => e.Id).ToList();
+        Assert.Equal(3, ids.Distinct().Count());
+        Assert.All(ids, id => Assert.Equal(32, id.Length));
     }
 
     static string NameOf(string line)

@@ -18,12 +18,12 @@ public sealed class KeyValueBatchTests : IDisposable
     IKeyValueStore Make(string kind)
     {
         if (kind == "memory") return new MemoryKeyValueStore();
-        var s = SqliteKeyValueStore.OpenInFolder(folder.Path);
-        opened.Add(s);
+        IKeyValueStore s = kind == "resilient" ? ResilientKeyValueStore.OpenInFolder(folder.Path) : SqliteKeyValueStore.OpenInFolder(folder.Path);
+        opened.Add((IDisposable)s);
         return s;
     }
 
-    public static TheoryData<string> Kinds => new() { "memory", "sqlite" };
+    public static TheoryData<string> Kinds => new() { "memory", "sqlite", "resilient" };
 
     static void Seed(IKeyValueStore s)
     {

@@ -17,12 +17,12 @@ public sealed class KeyValueStoreTests : IDisposable
     IKeyValueStore Make(string kind)
     {
         if (kind == "memory") return new MemoryKeyValueStore();
-        var s = SqliteKeyValueStore.OpenInFolder(folder.Path);
-        opened.Add(s);
+        IKeyValueStore s = kind == "resilient" ? ResilientKeyValueStore.OpenInFolder(folder.Path) : SqliteKeyValueStore.OpenInFolder(folder.Path);
+        opened.Add((IDisposable)s);
         return s;
     }
 
-    public static TheoryData<string> Kinds => new() { "memory", "sqlite" };
+    public static TheoryData<string> Kinds => new() { "memory", "sqlite", "resilient" };
 
     [Theory]
     [MemberData(nameof(Kinds))]

@@ -221,6 +221,28 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("x"));
     }
 
+    [Theory]
+    [InlineData(4294967295L, int.MaxValue)]
+    [InlineData(99999999999L, int.MaxValue)]
+    [InlineData(-99999999999L, int.MinValue)]
+    public void An_integer_past_the_32_bit_range_reads_clamped_and_is_kept_beside_its_key(long stored, int read)
+    {
+        using var store = SqliteKeyValueStore.OpenInFolder(folder.Path);
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var cmd = other.CreateCommand();
+            cmd.CommandText = "INSERT INTO kv (key, type, value) VALUES ('PlayerExp', 'int', $v)";
+            cmd.Parameters.AddWithValue("$v", stored);
+            cmd.ExecuteNonQuery();
+        }
+        Assert.Equal(read, store.GetInt("PlayerExp"));
+        Assert.Equal(read, store.GetInt("PlayerExp"));
+        Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), store.GetString("PlayerExp.damaged"));
+        Assert.Single(log.Lines, l => l.Message.Contains("outside the range"));
+        Assert.Contains(new StoredEntry("PlayerExp", StoredValueType.Int, read), store.Entries());
+    }
+
     [Fact]
     public void OpenForDataDir_makes_the_file_current()
     {
@@ -229,7 +251,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         {
             var store = KeyValueStore.OpenForDataDir(folder.Path);
             Assert.Same(store, KeyValueStore.Current);
-            Assert.Equal(DbPath, store.Path);
+            Assert.Equal(DbPath, Assert.IsType<SqliteKeyValueStore>(store.Writable).Path);
             store.Dispose();
         }
         finally

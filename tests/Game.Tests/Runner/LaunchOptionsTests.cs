@@ -57,11 +57,16 @@ public class LaunchOptionsTests
     [InlineData("--balance 50", "--balance needs --headless and plays its own runs: leave out --runs.")]
     [InlineData("--balance 5 --headless --difficulty Easy --runs 2", "--balance needs --headless and plays its own runs: leave out --runs.")]
     [InlineData("--balance 0 --headless", "--balance must be a whole number above 0, not 0.")]
+    [InlineData("--headless --frames --data-dir /tmp/d", "--frames takes a whole number, not '--data-dir'.")]
+    [InlineData("--data-dir  --headless", "--data-dir needs a folder, not an empty name.")]
+    [InlineData("--screenshot /velmora-no-such-folder/x.png", "--screenshot: the folder /velmora-no-such-folder does not exist.")]
+    [InlineData("--screenshot shot.jpg", "--screenshot writes a PNG file: the name must end in .png, not 'shot.jpg'.")]
     public void Bad_options_give_one_line(string args, string error)
     {
         var r = LaunchOptionsParser.Parse(args.Split(' '));
         Assert.Null(r.Options);
         Assert.Equal(error, r.Error);
         Assert.DoesNotContain('\n', r.Error!);
+        Assert.False(Directory.Exists("/velmora-no-such-folder")); // checking creates nothing
     }
 }

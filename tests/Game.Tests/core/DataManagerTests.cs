@@ -56,6 +56,28 @@ public sealed class DataManagerTests : SaveFixture
     }
 
     [Fact]
+    public void A_counter_stored_as_the_wrong_type_is_read_as_its_number_and_the_original_kept_beside_it()
+    {
+        store.SetString("PlayerExp", "13480");
+        store.SetFloat("Coin", 12.6f);
+        store.SetString("Ticket", "lots");
+        DataManager.LoadData();
+
+        Assert.Equal((13480, 13, 0), (DataManager.PlayerExp, DataManager.coin, DataManager.ticket));
+        Assert.Equal(13480, StoredInt("PlayerExp"));
+        Assert.Equal("13480", store.GetString("PlayerExp.damaged"));
+        Assert.Equal(12.6f, store.GetFloat("Coin.damaged"));
+        Assert.Equal("lots", store.GetString("Ticket"));     // no number in it: left as it is
+        Assert.False(store.HasKey("Ticket.damaged"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"PlayerExp\" was stored as the text \"13480\""));
+
+        // A second repair of the same key keeps the first original.
+        store.SetString("PlayerExp", "20000");
+        Assert.Equal(20000, DataManager.PlayerExp);
+        Assert.Equal("13480", store.GetString("PlayerExp.damaged"));
+    }
+
+    [Fact]
     public void LoadData_on_an_empty_store_writes_back_experience_and_unlock_flags()
     {
         DataManager.LoadData();

@@ -12,8 +12,7 @@ public abstract class SaveFixture : IDisposable
 
     protected SaveFixture()
     {
-        Runtime.Reset();
-        DataManager.ResetForTests(store);
+        GameStatics.Reset(store);
         Clock.Set(new DateTime(2026, 12, 20, 9, 0, 0));
         Log.AddSink(log);
     }
@@ -28,15 +27,4 @@ public abstract class SaveFixture : IDisposable
     /// <summary>The stored integer, or null when the key is absent or not an integer.</summary>
     protected int? StoredInt(string key) =>
         store.Entries().FirstOrDefault(e => e.Key == key) is { Type: StoredValueType.Int } e ? (int)e.Value : null;
-}
-
-/// <summary>A fresh folder under the system temp folder, removed with everything in it.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public string Path { get; } = Directory.CreateTempSubdirectory("velmora-game-test-").FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

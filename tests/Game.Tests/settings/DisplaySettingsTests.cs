@@ -13,9 +13,8 @@ public sealed class DisplaySettingsTests : IDisposable
 
     public DisplaySettingsTests()
     {
-        Runtime.Reset();
+        GameStatics.Reset(store);
         Log.AddSink(log);
-        DataManager.ResetForTests(store);
         Screen.FullScreen = false;
     }
 

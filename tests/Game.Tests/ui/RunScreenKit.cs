@@ -30,16 +30,9 @@ public sealed class RunScreenKit : IDisposable
 
     public RunScreenKit(Difficulty difficulty = Difficulty.Normal, int width = 1280, int height = 720)
     {
-        Runtime.Reset();
-        Engine.Diagnostics.Log.ClearSinks();
+        GameStatics.Reset();
         Engine.Diagnostics.Log.AddSink(Log);
-        AnalyticsService.Reset();
-        SkillDataList.ResetInstance();
-        LevelBonusTable.ResetInstance();
-        DataManager.ResetForTests();
         DataManager.difficulty = difficulty;
-        GameManager.gameStatus = GameStatus.Ready;
-        GameManager.LeftTime = 0f;
         Screen.SetSize(width, height);
         UiSound.Heard = (clip, volume) => Heard.Add((clip, volume));
 

@@ -56,6 +56,9 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Straight-alpha RGBA bytes, rows from the top.</summary>
+    /// <summary>The picture as a sprite of that name (with a nine-slice border when given).</summary>
+    public Sprite ToSprite(string name, Vector4 border = default) => new(name, Width, Height, ToRgba(), border);
+
     public byte[] ToRgba()
     {
         var bytes = new byte[Width * Height * 4];

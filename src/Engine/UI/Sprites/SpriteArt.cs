@@ -5,41 +5,16 @@ using static Engine.UI.Sprites.Shapes;
 namespace Engine.UI.Sprites;
 
 /// <summary>
-/// The game's code-drawn pictures: currencies, bomb, rank stars, item and skill icons, and the UI shapes
-/// (sliced panels, buttons, bars). Drawn at 128 px (shapes smaller) with dark outlines and bright fills, so they
-/// stay readable down to 48 px.
+/// The toolkit's own code-drawn shapes: sliced panels and buttons, circle, bar, check mark and a white square.
+/// Drawn white so that images tint them.
 /// </summary>
 public static class SpriteArt
 {
+    /// <summary>The size icons are drawn at: large enough to stay sharp from 48 px up.</summary>
     public const int IconSize = 128;
 
-    /// <summary>Item icon names by item kind (score, power-up, stamina, other).</summary>
-    public static readonly string[] ItemIcons = ["item_score", "item_powerup", "item_stamina", "item_other"];
-    /// <summary>Skill icon names by skill kind (score, power-up, stamina, other, item-prop).</summary>
-    public static readonly string[] SkillIcons = ["skill_score", "skill_powerup", "skill_stamina", "skill_other", "skill_itemprop"];
-    /// <summary>Rank stars, lowest first.</summary>
-    public static readonly string[] Stars = ["star1", "star2", "star3"];
-
-    static readonly Color Ink = Color.FromHex("#3A2A4A");
-
-    static readonly Dictionary<string, Func<Sprite>> makers = new(StringComparer.Ordinal)
+    static readonly SpriteSet set = new(new Dictionary<string, Func<Sprite>>(StringComparer.Ordinal)
     {
-        ["coin"] = Coin,
-        ["ticket"] = Ticket,
-        ["crystal"] = Crystal,
-        ["bomb"] = Bomb,
-        ["star1"] = () => Star("star1", Color.FromHex("#F0A36B"), Color.FromHex("#B8652E")),
-        ["star2"] = () => Star("star2", Color.FromHex("#F4F7FF"), Color.FromHex("#9AA6C4")),
-        ["star3"] = () => Star("star3", Color.FromHex("#FFE45C"), Color.FromHex("#F29B0C")),
-        ["item_score"] = () => Badge("item_score", Color.FromHex("#FFD23F"), Color.FromHex("#F39C12"), Glyph.Star, circle: true),
-        ["item_powerup"] = () => Badge("item_powerup", Color.FromHex("#FF6B6B"), Color.FromHex("#D63447"), Glyph.Arrow, circle: true),
-        ["item_stamina"] = () => Badge("item_stamina", Color.FromHex("#7BE495"), Color.FromHex("#2EAF5D"), Glyph.Heart, circle: true),
-        ["item_other"] = () => Badge("item_other", Color.FromHex("#B39DFF"), Color.FromHex("#7B5CD6"), Glyph.Bolt, circle: true),
-        ["skill_score"] = () => Badge("skill_score", Color.FromHex("#FFD23F"), Color.FromHex("#F39C12"), Glyph.Star, circle: false),
-        ["skill_powerup"] = () => Badge("skill_powerup", Color.FromHex("#FF6B6B"), Color.FromHex("#D63447"), Glyph.Arrow, circle: false),
-        ["skill_stamina"] = () => Badge("skill_stamina", Color.FromHex("#7BE495"), Color.FromHex("#2EAF5D"), Glyph.Heart, circle: false),
-        ["skill_other"] = () => Badge("skill_other", Color.FromHex("#B39DFF"), Color.FromHex("#7B5CD6"), Glyph.Bolt, circle: false),
-        ["skill_itemprop"] = () => Badge("skill_itemprop", Color.FromHex("#5CC8FF"), Color.FromHex("#2B8FD6"), Glyph.Gift, circle: false),
         ["panel"] = Panel,
         ["button"] = ButtonShape,
         ["circle"] = CircleShape,
@@ -47,134 +22,16 @@ public static class SpriteArt
         ["checkmark"] = Checkmark,
         ["focus_ring"] = FocusRing,
         ["white"] = () => new Sprite("white", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray()),
-    };
+    });
 
-    public static IEnumerable<string> Names => makers.Keys;
+    public static IEnumerable<string> Names => set.Names;
 
-    /// <summary>Draws every sprite and adds it to the library (once).</summary>
-    public static void RegisterAll()
-    {
-        foreach (var (name, make) in makers)
-            if (!registered.Contains(name))
-            {
-                registered.Add(name);
-                SpriteLibrary.Add(make());
-            }
-    }
+    /// <summary>Draws every shape the library lacks and adds it.</summary>
+    public static void RegisterAll() => set.RegisterAll();
 
-    static readonly HashSet<string> registered = new();
-
-    public static Sprite Make(string name) => makers.TryGetValue(name, out var m) ? m() : throw new KeyNotFoundException($"No drawn sprite '{name}'.");
-
-    static Sprite Done(string name, PixelCanvas c, Vector4 border = default) => new(name, c.Width, c.Height, c.ToRgba(), border);
+    public static Sprite Make(string name) => set.Make(name);
 
     static Vector2 Centre => new(IconSize / 2f, IconSize / 2f);
-
-    // ---- Currencies and bomb ------------------------------------------------------------------
-
-    static Sprite Coin()
-    {
-        var c = new PixelCanvas(IconSize, IconSize);
-        var o = Centre;
-        c.Fill(Circle(o, 60), Ink);
-        c.Fill(Circle(o, 55), PixelCanvas.Vertical(Color.FromHex("#FFE873"), Color.FromHex("#F5A623"), 8, 120));
-        c.Fill(Ring(o, 42, 5), Color.FromHex("#D98A00"));
-        c.Fill(Circle(o, 38), PixelCanvas.Vertical(Color.FromHex("#FFD84A"), Color.FromHex("#F7B731"), 26, 102));
-        c.Fill(Polygon(StarPoints(o + new Vector2(0, 2), 26, 11), 2), Color.FromHex("#FFF6C8"));
-        c.Fill(Offset(Circle(o + new Vector2(-24, -28), 9), Vector2.Zero), new Color(1, 1, 1, 0.75f));
-        return Done("coin", c);
-    }
-
-    static Sprite Ticket()
-    {
-        var c = new PixelCanvas(IconSize, IconSize);
-        var o = Centre;
-        Shape body = RoundedBox(o, new Vector2(58, 38), 10);
-        Shape notches = Union(Circle(o + new Vector2(-58, 0), 12), Circle(o + new Vector2(58, 0), 12));
-        var cut = Subtract(body, notches);
-        c.Fill(Grow(cut, 5), Ink);
-        c.Fill(cut, PixelCanvas.Vertical(Color.FromHex("#FF9AC1"), Color.FromHex("#F2507B"), 26, 102));
-        for (int i = 0; i < 6; i++)
-            c.Fill(Circle(new Vector2(o.X - 28, o.Y - 29 + i * 11.6f), 2.6f), new Color(1, 1, 1, 0.85f));
-        c.Fill(Polygon(StarPoints(o + new Vector2(14, 1), 24, 10), 2), Color.FromHex("#FFF3A0"));
-        c.Fill(RoundedBox(o + new Vector2(0, -26), new Vector2(46, 4), 4), new Color(1, 1, 1, 0.4f));
-        return Done("ticket", c);
-    }
-
-    static Sprite Crystal()
-    {
-        var c = new PixelCanvas(IconSize, IconSize);
-        var o = Centre;
-        Vector2[] gem = [o + new Vector2(-34, -40), o + new Vector2(34, -40), o + new Vector2(54, -14), o + new Vector2(0, 56), o + new Vector2(-54, -14)];
-        c.Fill(Grow(Polygon(gem, 3), 5), Ink);
-        c.Fill(Polygon(gem, 3), PixelCanvas.Diagonal(Color.FromHex("#7DF9FF"), Color.FromHex("#D77BFF"), new(20, 20), new(110, 110)));
-        // Facets: a crown band and two side planes.
-        c.Fill(Polygon([o + new Vector2(-34, -40), o + new Vector2(34, -40), o + new Vector2(54, -14), o + new Vector2(-54, -14)], 2), new Color(1, 1, 1, 0.35f));
-        c.Fill(Polygon([o + new Vector2(-18, -14), o + new Vector2(18, -14), o + new Vector2(0, 56)], 1), new Color(1, 1, 1, 0.28f));
-        c.Fill(Polygon([o + new Vector2(-54, -14), o + new Vector2(-18, -14), o + new Vector2(0, 56)], 1), new Color(0.35f, 0.2f, 0.75f, 0.22f));
-        c.Fill(Polygon([o + new Vector2(-26, -36), o + new Vector2(-8, -36), o + new Vector2(-20, -18), o + new Vector2(-38, -18)], 1), new Color(1, 1, 1, 0.9f));
-        c.Fill(Polygon(StarPoints(o + new Vector2(34, -46), 12, 3, 4, 0), 0.5f), Color.White);
-        return Done("crystal", c);
-    }
-
-    static Sprite Bomb()
-    {
-        var c = new PixelCanvas(IconSize, IconSize);
-        var o = Centre + new Vector2(-4, 10);
-        c.Fill(Segment(o + new Vector2(26, -36), o + new Vector2(42, -52), 7), Ink);
-        c.Fill(Segment(o + new Vector2(26, -36), o + new Vector2(42, -52), 3.5f), Color.FromHex("#C98B4A"));
-        c.Fill(Grow(RoundedBox(o + new Vector2(20, -30), new Vector2(12, 10), 3), 4), Ink);
-        c.Fill(RoundedBox(o + new Vector2(20, -30), new Vector2(12, 10), 3), Color.FromHex("#6B6F80"));
-        c.Fill(Circle(o, 48), Ink);
-        c.Fill(Circle(o, 43), PixelCanvas.Diagonal(Color.FromHex("#8A93B8"), Color.FromHex("#3A4066"), o - new Vector2(30, 30), o + new Vector2(30, 30)));
-        c.Fill(Circle(o + new Vector2(-17, -17), 11), new Color(1, 1, 1, 0.55f));
-        var spark = o + new Vector2(46, -54);
-        c.Fill(Polygon(StarPoints(spark, 17, 7, 8, 0), 1), Color.FromHex("#FF8A1E"));
-        c.Fill(Polygon(StarPoints(spark, 10, 4, 8, 22), 1), Color.FromHex("#FFF05A"));
-        return Done("bomb", c);
-    }
-
-    static Sprite Star(string name, Color light, Color dark)
-    {
-        var c = new PixelCanvas(IconSize, IconSize);
-        var o = Centre + new Vector2(0, 4);
-        var pts = StarPoints(o, 60, 26);
-        c.Fill(Grow(Polygon(pts, 5), 5), Ink);
-        c.Fill(Polygon(pts, 5), PixelCanvas.Vertical(light, dark, 10, 118));
-        c.Fill(Polygon(StarPoints(o, 36, 16), 3), new Color(1, 1, 1, 0.28f));
-        c.Fill(Circle(o + new Vector2(-14, -20), 6), new Color(1, 1, 1, 0.8f));
-        return Done(name, c);
-    }
-
-    // ---- Item and skill badges ---------------------------------------------------------------
-
-    enum Glyph { Star, Arrow, Heart, Bolt, Gift }
-
-    static Sprite Badge(string name, Color light, Color dark, Glyph glyph, bool circle)
-    {
-        var c = new PixelCanvas(IconSize, IconSize);
-        var o = Centre;
-        Shape back = circle ? Circle(o, 56) : RoundedBox(o, new Vector2(56, 56), 22);
-        c.Fill(Grow(back, 5), Ink);
-        c.Fill(back, PixelCanvas.Vertical(light, dark, 8, 120));
-        c.Fill(Intersect(back, RoundedBox(o + new Vector2(0, -34), new Vector2(60, 24), 20)), new Color(1, 1, 1, 0.25f));
-        var g = GlyphShape(glyph, o + new Vector2(0, 3));
-        c.Fill(Grow(g, 5), Ink);
-        c.Fill(g, Color.White);
-        return Done(name, c);
-    }
-
-    static Shape GlyphShape(Glyph glyph, Vector2 o) => glyph switch
-    {
-        Glyph.Star => Polygon(StarPoints(o, 36, 16), 3),
-        Glyph.Arrow => Polygon([o + new Vector2(0, -38), o + new Vector2(34, -2), o + new Vector2(14, -2), o + new Vector2(14, 34),
-                                o + new Vector2(-14, 34), o + new Vector2(-14, -2), o + new Vector2(-34, -2)], 3),
-        Glyph.Heart => Heart(o + new Vector2(0, -4), 72),
-        Glyph.Bolt => Polygon([o + new Vector2(8, -40), o + new Vector2(-24, 6), o + new Vector2(-2, 6), o + new Vector2(-10, 40),
-                               o + new Vector2(24, -8), o + new Vector2(2, -8)], 2),
-        _ => Union(RoundedBox(o + new Vector2(0, 10), new Vector2(30, 24), 4), RoundedBox(o + new Vector2(0, -18), new Vector2(36, 8), 3),
-                   Subtract(Union(Circle(o + new Vector2(-12, -32), 10), Circle(o + new Vector2(12, -32), 10)), Circle(o + new Vector2(0, -44), 9))),
-    };
 
     // ---- UI shapes (sliced) ------------------------------------------------------------------
 
@@ -186,7 +43,7 @@ public static class SpriteArt
         c.Fill(RoundedBox(o + new Vector2(0, 2), new Vector2(46, 45), 28), _ => new Color(0, 0, 0, 0.18f), softness: 3f);
         c.Fill(RoundedBox(o, new Vector2(45, 45), 28), Color.White);
         c.Fill(Subtract(RoundedBox(o, new Vector2(45, 45), 28), RoundedBox(o, new Vector2(42, 42), 25)), new Color(0.86f, 0.86f, 0.9f));
-        return Done("panel", c, new Vector4(34, 34, 34, 34));
+        return c.ToSprite("panel", new Vector4(34, 34, 34, 34));
     }
 
     static Sprite ButtonShape()
@@ -197,21 +54,21 @@ public static class SpriteArt
         c.Fill(RoundedBox(o + new Vector2(0, 3), new Vector2(46, 44), 26), new Color(0.72f, 0.72f, 0.76f));
         c.Fill(RoundedBox(o - new Vector2(0, 2), new Vector2(46, 43), 26), PixelCanvas.Vertical(Color.White, new Color(0.93f, 0.93f, 0.95f), 4, 90));
         c.Fill(Intersect(RoundedBox(o - new Vector2(0, 2), new Vector2(46, 43), 26), RoundedBox(o + new Vector2(0, -30), new Vector2(40, 10), 10)), new Color(1, 1, 1, 0.6f));
-        return Done("button", c, new Vector4(34, 34, 34, 34));
+        return c.ToSprite("button", new Vector4(34, 34, 34, 34));
     }
 
     static Sprite CircleShape()
     {
         var c = new PixelCanvas(IconSize, IconSize);
         c.Fill(Circle(Centre, 62), Color.White);
-        return Done("circle", c);
+        return c.ToSprite("circle");
     }
 
     static Sprite Bar()
     {
         var c = new PixelCanvas(64, 32);
         c.Fill(RoundedBox(new Vector2(32, 16), new Vector2(31, 15), 15), Color.White);
-        return Done("bar", c, new Vector4(16, 16, 16, 16));
+        return c.ToSprite("bar", new Vector4(16, 16, 16, 16));
     }
 
     /// <summary>A rounded outline, sliced to fit around any control (the keyboard focus).</summary>
@@ -221,7 +78,7 @@ public static class SpriteArt
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
         c.Fill(Subtract(RoundedBox(o, new Vector2(46, 46), 30), RoundedBox(o, new Vector2(38, 38), 22)), Color.White);
-        return Done("focus_ring", c, new Vector4(36, 36, 36, 36));
+        return c.ToSprite("focus_ring", new Vector4(36, 36, 36, 36));
     }
 
     static Sprite Checkmark()
@@ -229,6 +86,6 @@ public static class SpriteArt
         var c = new PixelCanvas(IconSize, IconSize);
         var a = new Vector2(26, 66); var b = new Vector2(52, 92); var d = new Vector2(102, 34);
         c.Fill(Union(Segment(a, b, 12), Segment(b, d, 12)), Color.White);
-        return Done("checkmark", c);
+        return c.ToSprite("checkmark");
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -21,12 +22,19 @@ public static class Glyphs
     public static string Require(string? text)
     {
         if (string.IsNullOrEmpty(text)) return text ?? "";
+        if (IsPlainAscii(text)) return text; // the base set holds printable ASCII from the start
         lock (gate)
         {
             foreach (var cp in RichText.VisibleCodepoints(text))
                 if (cp >= 32 && codepoints.Add(cp)) Version++;
         }
         return text;
+    }
+
+    static bool IsPlainAscii(string text)
+    {
+        foreach (char c in text) if (c < 32 || c >= 127 || c == '<') return false;
+        return true;
     }
 
     public static void Require(IEnumerable<string> texts)

@@ -16,8 +16,8 @@ public readonly record struct RichChar(int Codepoint, int SpriteIndex, Color? Co
 /// </summary>
 public static class RichText
 {
-    /// <summary>The sprites that <c>&lt;sprite=N&gt;</c> names: 0 coin, 1 ticket, 2 crystal.</summary>
-    public static readonly string[] InlineSprites = ["coin", "ticket", "crystal"];
+    /// <summary>The sprite names that <c>&lt;sprite=N&gt;</c> stands for, by N (the application gives them).</summary>
+    public static IReadOnlyList<string> InlineSprites { get; set; } = [];
 
     public static List<RichChar> Parse(string? text, bool rich = true)
     {

@@ -1,10 +1,12 @@
+using Engine.Content;
+
 namespace Engine.UI;
 
 public enum FontWeight { Regular = 0, Bold = 1 }
 
 /// <summary>
-/// The game's two font faces. Loaded on first use from content/fonts (found next to the executable or above it,
-/// so tests and the desktop host share one copy).
+/// The UI's two font faces. Loaded on first use from the content folder's fonts (see <see cref="ContentPaths"/>),
+/// so tests and the desktop host share one copy.
 /// </summary>
 public static class UiFonts
 {
@@ -23,29 +25,5 @@ public static class UiFonts
     {
         regular = regularFace;
         bold = boldFace ?? regularFace;
-    }
-}
-
-/// <summary>Where the content folder is: beside the executable when published, else the nearest one above it.</summary>
-public static class ContentPaths
-{
-    static string? root;
-
-    public static string Root
-    {
-        get => root ??= Locate();
-        set => root = value;
-    }
-
-    public static string FontsFolder => Path.Combine(Root, "fonts");
-
-    static string Locate()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "fonts"))) return candidate;
-        }
-        throw new DirectoryNotFoundException($"No content/fonts folder beside or above {AppContext.BaseDirectory}.");
     }
 }

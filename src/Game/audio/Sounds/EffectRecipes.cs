@@ -214,6 +214,17 @@ static class EffectRecipes
         return b.Build("GachaReveal");
     }
 
+    /// <summary>A star landing on its place in the show: one soft bell, played higher for each star after the first.</summary>
+    public static AudioClip GachaStarIn()
+    {
+        var b = New();
+        float f = N("C6");
+        b.Add(new Tone { Wave = Wave.Sine, Frequency = f, Duration = 0.02f, Envelope = new Adsr(0.002f, 0.35f, 0f, 0.3f), Volume = 0.7f });
+        b.Add(new Tone { Wave = Wave.Sine, Frequency = f * 2.76f, Duration = 0.02f, Envelope = new Adsr(0.001f, 0.12f, 0f, 0.12f), Volume = 0.22f });
+        b.Add(new Tone { Wave = Wave.Noise, Frequency = 40000, Duration = 0.08f, Envelope = new Adsr(0.005f, 0.08f, 0f, 0.05f), HighPass = 7000, Volume = 0.12f, Seed = 81 });
+        return b.Build("GachaStarIn");
+    }
+
     /// <summary>A star moving up a rank: three quick rising chimes.</summary>
     public static AudioClip GachaRankUp()
     {

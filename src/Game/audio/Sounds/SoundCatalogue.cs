@@ -47,6 +47,7 @@ public static class SoundCatalogue
     public const string GachaDrumRoll = "SE/GachaDrumRoll";
     public const string GachaReveal = "SE/GachaReveal";
     public const string GachaRankUp = "SE/GachaRankUp";
+    public const string GachaStarIn = "SE/GachaStarIn";
 
     // Music (loops)
     public const string StageEasy = "BGM/Stage0";
@@ -87,6 +88,7 @@ public static class SoundCatalogue
         (GachaDrumRoll, EffectRecipes.GachaDrumRoll),
         (GachaReveal, EffectRecipes.GachaReveal),
         (GachaRankUp, EffectRecipes.GachaRankUp),
+        (GachaStarIn, EffectRecipes.GachaStarIn),
     ];
 
     static readonly (string Path, Func<AudioClip> Make)[] music =

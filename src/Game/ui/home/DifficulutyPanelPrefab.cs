@@ -9,12 +9,19 @@ public class DifficulutyPanelPrefab : Component
     /// <summary>Shown over a locked panel; carries its own button (the unlock pop-up).</summary>
     public SceneObject? lockedIcon;
     public Button? button;
+    /// <summary>The card's picture (the stage's thumbnail), its name and its best score.</summary>
+    public Image? thumbnail;
+    public Text? nameText;
+    public Text? scoreText;
 
     public void SetDifficulutyPanel(StageInfo _stageInfo)
     {
         stageInfo = _stageInfo;
         button ??= SceneObject.GetComponent<Button>();
         if (stageIcon != null) stageIcon.Sprite = _stageInfo.stageButtonIcon;
+        if (thumbnail != null) thumbnail.Sprite = _stageInfo.stageIcon;
+        if (nameText != null) nameText.Value = _stageInfo.difficultyName;
+        if (scoreText != null) scoreText.Value = HomeTexts.Best + HomeUIManager.Format(_stageInfo.highestScore);
         UpdateRockInfo();
     }
 

@@ -3,12 +3,29 @@ using TypeData;
 // The gacha screen's hand-over to the draw logic.
 public partial class HomeUIManager
 {
-    void SetGachaEvent() { }
+    public GachaManager? gachaManager;
 
-    void SetOneGachaText(bool isFreed) { }
+    void SetGachaEvent()
+    {
+        if (gachaManager != null) gachaManager.OpenConfirmGachaCanvasEvent += SetGachaDecideButton;
+    }
 
-    // Until the draws are wired the confirmation shows, but its confirm button stays off.
-    void SelectGacha(GachaType type) => SetGachaDecideButton(false);
+    void SetOneGachaText(bool isFreed) => gachaManager?.SetOneGachaText(isFreed);
 
-    void DecideGacha() { }
+    void SelectGacha(GachaType type)
+    {
+        if (gachaManager != null) gachaManager.SetGachaData((int)type);
+        else SetGachaDecideButton(false);
+    }
+
+    /// <summary>
+    /// Hands the confirmed draw over. The confirmation closes once the draw is on its way; a draw that could not
+    /// be saved leaves it open with the draw's own message.
+    /// </summary>
+    bool DecideGacha()
+    {
+        if (gachaManager == null) return false;
+        gachaManager.OnDecideGachaButton();
+        return gachaManager.IsDeciding;
+    }
 }

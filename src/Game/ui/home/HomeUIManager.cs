@@ -30,6 +30,7 @@ public partial class HomeUIManager : Component
     public const string ShortageLine = "所持虹水晶が足りません";
     public const string DailyTicketMessage = "チケット<sprite=1>を一枚獲得しました";
     public const string UnlockedSuffix = "を解放しました";
+    public const string UnlockFailedMessage = "セーブできなかったため、解放を中止しました";
 
     /// <summary>Seeds the random generator instead of the clock (the command line's seed, so runs stay reproducible).</summary>
     public static int? SeedOverride { get; set; }
@@ -205,6 +206,9 @@ public partial class HomeUIManager : Component
             panel.button?.OnClick.AddListener(() => ChangeDifficulty(selected));
             DifficultyPanels.Add(panel);
         }
+        // The keys start on the first stage, not on the small option button above it.
+        if (DifficultyPanels.Count > 0 && difficulutyButtonPanel?.SceneObject.GetComponentInParent<FocusScope>() is { } scope)
+            scope.FirstSelected = DifficultyPanels[0].button;
     }
 
     void InitCanvas()
@@ -389,8 +393,7 @@ public partial class HomeUIManager : Component
 
     public void OnDecideGachaButton()
     {
-        DecideGacha();
-        SetShown(confirmGachaCanvas, false);
+        if (DecideGacha()) SetShown(confirmGachaCanvas, false);
     }
 
     public void OnCancelGachaButton() => SetShown(confirmGachaCanvas, false);
@@ -475,6 +478,7 @@ public partial class HomeUIManager : Component
             yield return NameOf(type) + UnlockedSuffix;
         }
         yield return ShortageLine;
+        yield return UnlockFailedMessage;
         yield return DailyTicketMessage;
     }
 
@@ -485,11 +489,21 @@ public partial class HomeUIManager : Component
         SetShown(popUpCanvas, false);
         SetShown(unlockInfoCanvas, true);
         // The unlock and its price are stored together or not at all.
-        DataManager.SaveTogether(() =>
+        try
         {
-            StoreUnlock(popupType);
-            DataManager.AddCrystal(-unlockCost);
-        });
+            DataManager.SaveTogether(() =>
+            {
+                StoreUnlock(popupType);
+                DataManager.AddCrystal(-unlockCost);
+            });
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The unlock could not be saved, so it was called off: {e.Message}");
+            if (unlockInfoText != null) unlockInfoText.Value = UnlockFailedMessage;
+            UpdateStatus();
+            return;
+        }
         ShowUnlock(popupType);
         if (unlockInfoText != null) unlockInfoText.Value = NameOf(popupType) + UnlockedSuffix;
         UpdateStatus();

@@ -12,7 +12,8 @@ public class ItemContentPrefab : Component
     public void DiplayItemData()
     {
         if (ItemData == null) return;
-        if (itemIcon != null) itemIcon.Sprite = ItemData.itemIcon;
+        // An item authored without a picture shows the icon of its kind.
+        if (itemIcon != null) itemIcon.Sprite = ItemData.itemIcon ?? SpriteLibrary.Find(GameArt.ItemIcons[(int)ItemData.itemType]);
         if (itemName != null) itemName.Value = ItemData.displayName;
         if (itemDescription != null) itemDescription.Value = ItemData.itemDescription;
     }

@@ -6,7 +6,7 @@ using static Engine.UI.Sprites.Shapes;
 
 /// <summary>
 /// The run screens' own code-drawn pictures: the round thumb buttons, the HUD chips and the icons (jump,
-/// dash, pause, clock, goal flag, play, restart, home). Tintable shapes are drawn white with grey shading.
+/// dash, pause, clock, goal flag, play, restart, home, settings). Tintable shapes are drawn white with grey shading.
 /// </summary>
 public static class HudArt
 {
@@ -22,11 +22,12 @@ public static class HudArt
     public const string Restart = "hud_icon_restart";
     public const string Home = "hud_icon_home";
     public const string Ribbon = "hud_ribbon";
+    public const string Settings = "hud_icon_settings";
 
-    static readonly Color Ink = Color.FromHex("#3A2A4A");
-    static readonly Color Shade = new(0f, 0f, 0f, 0.28f);
+    static readonly Color Ink = Palette.ArtInk;
+    static readonly Color Shade = Palette.ArtShade;
 
-    static readonly Dictionary<string, Func<Sprite>> makers = new(StringComparer.Ordinal)
+    static readonly SpriteSet set = new(new Dictionary<string, Func<Sprite>>(StringComparer.Ordinal)
     {
         [RoundButton] = DrawRoundButton,
         [Pill] = DrawPill,
@@ -40,22 +41,20 @@ public static class HudArt
         [Restart] = DrawRestart,
         [Home] = DrawHome,
         [Ribbon] = DrawRibbon,
-    };
+        [Settings] = DrawSettings,
+    });
 
-    static readonly object gate = new();
+    public static IEnumerable<string> Names => set.Names;
 
-    public static IEnumerable<string> Names => makers.Keys;
-
-    /// <summary>Draws the pictures that the library lacks (the toolkit's own set included).</summary>
+    /// <summary>
+    /// Draws the pictures that the library lacks, the game's and the toolkit's included. Every screen builder
+    /// calls it (it draws each picture once), so a screen also builds alone in a test.
+    /// </summary>
     public static void RegisterAll()
     {
-        SpriteArt.RegisterAll();
-        lock (gate)
-            foreach (var (name, make) in makers)
-                if (!SpriteLibrary.Contains(name)) SpriteLibrary.Add(make());
+        GameArt.RegisterAll();
+        set.RegisterAll();
     }
-
-    static Sprite Done(string name, PixelCanvas c, Vector4 border = default) => new(name, c.Width, c.Height, c.ToRgba(), border);
 
     // ---- Shapes -----------------------------------------------------------------------------------
 
@@ -64,12 +63,12 @@ public static class HudArt
         const int s = 192;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        c.Fill(Circle(o + new Vector2(0, 6), 90), _ => new Color(0, 0, 0, 0.30f), softness: 6f);
-        c.Fill(Circle(o + new Vector2(0, 4), 86), new Color(0.62f, 0.62f, 0.66f));
-        c.Fill(Circle(o - new Vector2(0, 2), 84), PixelCanvas.Vertical(Color.White, new Color(0.84f, 0.84f, 0.88f), 14, 178));
-        c.Fill(Ring(o - new Vector2(0, 2), 78, 4), new Color(1, 1, 1, 0.55f));
-        c.Fill(Intersect(Circle(o - new Vector2(0, 2), 76), Circle(o + new Vector2(0, -70), 78)), new Color(1, 1, 1, 0.35f));
-        return Done(RoundButton, c);
+        c.Fill(Circle(o + new Vector2(0, 6), 90), _ => Color.Black.WithAlpha(0.30f), softness: 6f);
+        c.Fill(Circle(o + new Vector2(0, 4), 86), Palette.Art.RoundRim);
+        c.Fill(Circle(o - new Vector2(0, 2), 84), PixelCanvas.Vertical(Color.White, Palette.Art.RoundShade, 14, 178));
+        c.Fill(Ring(o - new Vector2(0, 2), 78, 4), Color.White.WithAlpha(0.55f));
+        c.Fill(Intersect(Circle(o - new Vector2(0, 2), 76), Circle(o + new Vector2(0, -70), 78)), Color.White.WithAlpha(0.35f));
+        return c.ToSprite(RoundButton);
     }
 
     static Sprite DrawPill()
@@ -78,8 +77,8 @@ public static class HudArt
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
         c.Fill(RoundedBox(o, new Vector2(46, 46), 30), Color.White);
-        c.Fill(Subtract(RoundedBox(o, new Vector2(46, 46), 30), RoundedBox(o, new Vector2(43, 43), 27)), new Color(1, 1, 1, 0.7f));
-        return Done(Pill, c, new Vector4(36, 36, 36, 36));
+        c.Fill(Subtract(RoundedBox(o, new Vector2(46, 46), 30), RoundedBox(o, new Vector2(43, 43), 27)), Color.White.WithAlpha(0.7f));
+        return c.ToSprite(Pill, new Vector4(36, 36, 36, 36));
     }
 
     static Sprite DrawGlow()
@@ -87,8 +86,8 @@ public static class HudArt
         const int s = 128;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        c.Fill(Circle(o, 40), _ => new Color(1, 1, 1, 0.9f), softness: 48f);
-        return Done(Glow, c);
+        c.Fill(Circle(o, 40), _ => Color.White.WithAlpha(0.9f), softness: 48f);
+        return c.ToSprite(Glow);
     }
 
     static Sprite DrawRibbon()
@@ -96,10 +95,10 @@ public static class HudArt
         const int w = 128, h = 96;
         var c = new PixelCanvas(w, h);
         var o = new Vector2(w / 2f, h / 2f);
-        c.Fill(RoundedBox(o + new Vector2(0, 4), new Vector2(62, 42), 24), new Color(0.7f, 0.7f, 0.74f));
-        c.Fill(RoundedBox(o, new Vector2(62, 42), 24), PixelCanvas.Vertical(Color.White, new Color(0.86f, 0.86f, 0.9f), 6, 90));
-        c.Fill(Intersect(RoundedBox(o, new Vector2(62, 42), 24), RoundedBox(o + new Vector2(0, -30), new Vector2(56, 10), 10)), new Color(1, 1, 1, 0.5f));
-        return Done(Ribbon, c, new Vector4(40, 40, 40, 40));
+        c.Fill(RoundedBox(o + new Vector2(0, 4), new Vector2(62, 42), 24), Palette.Art.RibbonRim);
+        c.Fill(RoundedBox(o, new Vector2(62, 42), 24), PixelCanvas.Vertical(Color.White, Palette.Art.RibbonShade, 6, 90));
+        c.Fill(Intersect(RoundedBox(o, new Vector2(62, 42), 24), RoundedBox(o + new Vector2(0, -30), new Vector2(56, 10), 10)), Color.White.WithAlpha(0.5f));
+        return c.ToSprite(Ribbon, new Vector4(40, 40, 40, 40));
     }
 
     // ---- Icons (white, with a soft shadow below) --------------------------------------------------
@@ -118,7 +117,7 @@ public static class HudArt
         var arrow = Polygon([o + new Vector2(0, -44), o + new Vector2(40, -2), o + new Vector2(16, -2), o + new Vector2(16, 30),
                              o + new Vector2(-16, 30), o + new Vector2(-16, -2), o + new Vector2(-40, -2)], 5);
         var lines = Union(Segment(o + new Vector2(-22, 46), o + new Vector2(22, 46), 5), Segment(o + new Vector2(-12, 58), o + new Vector2(12, 58), 4));
-        return Done(Jump, Icon(Union(arrow, lines)));
+        return Icon(Union(arrow, lines)).ToSprite(Jump);
     }
 
     static Sprite DrawDash()
@@ -128,21 +127,36 @@ public static class HudArt
                                          Segment(o + new Vector2(x + 14, 0), o + new Vector2(x - 16, 30), 9));
         var speed = Union(Segment(new Vector2(10, 46), new Vector2(30, 46), 4), Segment(new Vector2(4, 64), new Vector2(30, 64), 4),
                           Segment(new Vector2(10, 82), new Vector2(30, 82), 4));
-        return Done(Dash, Icon(Union(Chevron(-6), Chevron(26), speed)));
+        return Icon(Union(Chevron(-6), Chevron(26), speed)).ToSprite(Dash);
     }
 
     static Sprite DrawPause()
     {
         var o = new Vector2(64, 62);
         var bars = Union(RoundedBox(o + new Vector2(-18, 0), new Vector2(11, 36), 7), RoundedBox(o + new Vector2(18, 0), new Vector2(11, 36), 7));
-        return Done(Pause, Icon(bars));
+        return Icon(bars).ToSprite(Pause);
+    }
+
+    // A cog: a wheel with eight teeth and a hole.
+    static Sprite DrawSettings()
+    {
+        var o = new Vector2(64, 62);
+        var teeth = new Shape[9];
+        teeth[0] = Circle(o, 33);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            teeth[i + 1] = Segment(o + dir * 30, o + dir * 42, 8);
+        }
+        return Icon(Subtract(Union(teeth), Circle(o, 13))).ToSprite(Settings);
     }
 
     static Sprite DrawPlay()
     {
         var o = new Vector2(68, 62);
         var tri = Polygon([o + new Vector2(-28, -38), o + new Vector2(38, 0), o + new Vector2(-28, 38)], 8);
-        return Done(Play, Icon(tri));
+        return Icon(tri).ToSprite(Play);
     }
 
     static Sprite DrawRestart()
@@ -157,7 +171,7 @@ public static class HudArt
             return gap ? MathF.Max(ring, 4f) : ring;
         };
         var head = Polygon([o + new Vector2(4, -58), o + new Vector2(36, -32), o + new Vector2(2, -14)], 3);
-        return Done(Restart, Icon(Union(arc, head)));
+        return Icon(Union(arc, head)).ToSprite(Restart);
     }
 
     static Sprite DrawHome()
@@ -166,7 +180,7 @@ public static class HudArt
         var roof = Polygon([o + new Vector2(0, -46), o + new Vector2(48, -4), o + new Vector2(-48, -4)], 5);
         var body = RoundedBox(o + new Vector2(0, 18), new Vector2(32, 26), 5);
         var door = RoundedBox(o + new Vector2(0, 30), new Vector2(10, 15), 4);
-        return Done(Home, Icon(Subtract(Union(roof, body), door)));
+        return Icon(Subtract(Union(roof, body), door)).ToSprite(Home);
     }
 
     static Sprite DrawClock()
@@ -174,7 +188,7 @@ public static class HudArt
         var c = new PixelCanvas(SpriteArt.IconSize, SpriteArt.IconSize);
         var o = new Vector2(64, 64);
         c.Fill(Circle(o, 56), Ink);
-        c.Fill(Circle(o, 50), PixelCanvas.Vertical(Color.FromHex("#FFE066"), Color.FromHex("#F5A623"), 14, 114));
+        c.Fill(Circle(o, 50), PixelCanvas.Vertical(Palette.Art.ClockFace, Palette.Art.Amber, 14, 114));
         c.Fill(Circle(o, 38), Color.White);
         for (int i = 0; i < 12; i++)
         {
@@ -184,8 +198,8 @@ public static class HudArt
         }
         c.Fill(Segment(o, o + new Vector2(0, -26), 4.5f), Ink);
         c.Fill(Segment(o, o + new Vector2(18, 6), 4.5f), Ink);
-        c.Fill(Circle(o, 6), Color.FromHex("#FF5A5F"));
-        return Done(Clock, c);
+        c.Fill(Circle(o, 6), Palette.Art.ClockPin);
+        return c.ToSprite(Clock);
     }
 
     static Sprite DrawFlag()
@@ -194,7 +208,7 @@ public static class HudArt
         var pole = RoundedBox(new Vector2(30, 66), new Vector2(6, 52), 5);
         var cloth = Polygon([new Vector2(34, 18), new Vector2(112, 22), new Vector2(106, 52), new Vector2(112, 78), new Vector2(34, 74)], 4);
         c.Fill(Grow(Union(pole, cloth), 5), Ink);
-        c.Fill(pole, Color.FromHex("#C9CED8"));
+        c.Fill(pole, Palette.Art.FlagPole);
         c.Fill(cloth, Color.White);
         // Checks: dark squares on alternate cells, clipped to the cloth.
         for (int row = 0; row < 4; row++)
@@ -204,7 +218,7 @@ public static class HudArt
                 var cell = RoundedBox(new Vector2(40 + col * 13 + 6.5f, 22 + row * 13.5f + 6.75f), new Vector2(6.5f, 6.75f), 0.5f);
                 c.Fill(Intersect(cell, cloth), Ink);
             }
-        c.Fill(Circle(new Vector2(30, 14), 9), Color.FromHex("#FFD23F"));
-        return Done(Flag, c);
+        c.Fill(Circle(new Vector2(30, 14), 9), Palette.Art.ScoreLight);
+        return c.ToSprite(Flag);
     }
 }

@@ -7,9 +7,42 @@ public static class KeyChip
 {
     public static Transform Build(Transform parent, string key, Vector2 anchor, Vector2 position)
     {
-        float w = 30 + key.Length * 17;
+        float w = Width(key);
         var chip = Chip.Pill(parent, "KeyChip", Palette.KeyChip, anchor, position, new Vector2(w, 40), 20f / 36f);
         ScreenText.Bold(chip, "Key", key, 26, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 1), new Vector2(w, 38));
         return chip;
+    }
+
+    /// <summary>Makes the key chip built under <paramref name="owner"/> show whatever <paramref name="key"/> says (a key the player may rebind).</summary>
+    public static void Follow(Transform owner, Func<string> key)
+    {
+        var chip = owner.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true).FirstOrDefault(r => r.SceneObject.Name == "KeyChip")
+            ?? throw new InvalidOperationException($"'{owner.SceneObject.Name}' has no key chip to follow a key.");
+        chip.SceneObject.AddComponent<KeyChipFollower>().source = key;
+    }
+
+    internal static float Width(string key) => 30 + key.Length * 17;
+}
+
+/// <summary>Keeps a key chip's text and width on the key its source names.</summary>
+public sealed class KeyChipFollower : Component
+{
+    public Func<string>? source;
+    Text? text;
+
+    protected override void OnEnable() => Refresh();
+    protected override void Update() => Refresh();
+
+    void Refresh()
+    {
+        if (source == null) return;
+        text ??= SceneObject.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
+        var key = source();
+        if (text == null || text.Value == key) return;
+        text.Value = key;
+        float w = KeyChip.Width(key);
+        var rt = this.RectTransform();
+        rt.SizeDelta = new Vector2(w, rt.SizeDelta.Y);
+        text.RectTransform.SizeDelta = new Vector2(w, text.RectTransform.SizeDelta.Y);
     }
 }

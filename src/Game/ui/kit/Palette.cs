@@ -4,7 +4,7 @@ using Engine.Core;
 /// Every colour of the game's screens, by the role it plays. A new screen takes its colours from here, so the
 /// screens stay one family and a colour changes in one place.
 /// </summary>
-public static class Palette
+public static partial class Palette
 {
     // Text
     /// <summary>Text on light panels and rows.</summary>
@@ -76,6 +76,14 @@ public static class Palette
 
     /// <summary>The thumb buttons let a little of the course show through.</summary>
     public const float ThumbAlpha = 0.92f;
+
+    // The gacha show
+    /// <summary>The show's night: the caption chip and the outline of the result title.</summary>
+    public static readonly Color Night = Color.FromHex("#1B1147");
+    /// <summary>Crystals: the badge of a skill turned into crystals.</summary>
+    public static readonly Color Crystal = Color.FromHex("#7B5CD6");
+    /// <summary>The draw tiers, lowest first: warm bronze, bright silver-blue, gold (stars' glow, the top tier's halo).</summary>
+    public static readonly Color[] Tiers = [Color.FromHex("#F0A36B"), Color.FromHex("#8FD3FF"), Color.FromHex("#FFD84A")];
 
     /// <summary>A darker shade of a button's colour, for the outline of its label.</summary>
     public static Color Shaded(Color color) => color * new Color(0.55f, 0.55f, 0.6f);

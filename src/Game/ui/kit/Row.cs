@@ -8,9 +8,9 @@ public static class Row
     public const float Width = 960f;
     public const float Height = 76f;
 
-    public static Transform Build(Transform parent, string name, float y, string title)
+    public static Transform Build(Transform parent, string name, float y, string title, float width = Width, float x = 0)
     {
-        var row = Chip.Pill(parent, name, Palette.Row, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(Width, Height), 38f / 36f);
+        var row = Chip.Pill(parent, name, Palette.Row, new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(width, Height), 38f / 36f);
         ScreenText.Bold(row, "Title", title, 38, Palette.Ink, Alignment.MiddleLeft, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(360, 70));
         return row;
     }

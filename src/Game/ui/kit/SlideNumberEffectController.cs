@@ -90,5 +90,6 @@ public class SlideNumberEffectController : Component
         if (text != null) text.Value = Format((int)value);
     }
 
-    public static string Format(int value) => value.ToString("#,0", CultureInfo.InvariantCulture);
+    public const string NumberFormat = "#,0";
+    public static string Format(int value) => value.ToString(NumberFormat, CultureInfo.InvariantCulture);
 }

@@ -96,13 +96,27 @@ public static class HudScreen
     {
         var card = Chip.Pill(root, "OperateTextObj", Palette.Chip with { A = 0.55f }, new Vector2(1, 1), new Vector2(-32, -156), new Vector2(560, 150), 0.8f);
         ScreenText.Bold(card, "Title", "操作方法", 26, Palette.Gold, Alignment.UpperCenter, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(520, 34));
-        (string Action, string Key)[] lines = [("ジャンプ", "Space / ↑"), ("ダッシュ", "Shift 長押し"), ("ボム", "B"), ("ポーズ", "Esc")];
-        for (int i = 0; i < lines.Length; i++)
+        // The keys are the player's own (the option window may rebind them).
+        for (int i = 0; i < KeyBindings.Actions.Count; i++)
         {
+            var action = KeyBindings.Actions[i].Action;
             float x = i % 2 == 0 ? 20 : 290, y = -50 - (i / 2) * 46;
-            ScreenText.Bold(card, "Action" + i, lines[i].Action, 26, Palette.OnDark.WithAlpha(0.75f), Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x, y), new Vector2(104, 40));
-            ScreenText.Bold(card, "Key" + i, lines[i].Key, 26, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x + 104, y), new Vector2(160, 40));
+            ScreenText.Bold(card, "Action" + i, KeyBindings.Actions[i].Label, 26, Palette.OnDark.WithAlpha(0.75f), Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x, y), new Vector2(104, 40));
+            var key = ScreenText.Bold(card, "Key" + i, "", 26, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x + 104, y), new Vector2(160, 40));
+            key.SceneObject.AddComponent<BoundText>().source = action == KeyAction.Dash ? HeldLabel(action) : () => KeyBindings.Label(action);
         }
+    }
+
+    // "Shift 長押し": made again only when the key changes, since the card asks every frame.
+    static Func<string> HeldLabel(KeyAction action)
+    {
+        string? keys = null, shown = "";
+        return () =>
+        {
+            var now = KeyBindings.Label(action);
+            if (!ReferenceEquals(now, keys)) { keys = now; shown = now + " 長押し"; }
+            return shown;
+        };
     }
 
     // A big outlined word over a soft glow, springing in when shown.

@@ -101,9 +101,15 @@ public class MainUIManager : Component
     int Score => playerStatus?.GetScore ?? 0;
     int ResultScore => gameManager?.GetResultScore() ?? 0;
 
+    // The HUD's numbers change every few frames: their texts are made once, the countdowns' at the start of a run.
+    static readonly NumberTexts HudNumbers = new("G4");
+    static readonly NumberTexts ScoreTexts = new(SlideNumberEffectController.NumberFormat);
+
     public void InitUI()
     {
         TakePlayerStatus();
+        var stage = gameManager?.RunStage;
+        HudNumbers.Warm(0, Math.Max(100, (int)MathF.Ceiling(Math.Max(stage?.leftTime ?? 0f, stage?.goalLength ?? 0f))));
         if (resultCanvas != null) resultCanvas.Enabled = false;
         scoreSlider = totalScoreObj?.GetComponent<SlideNumberEffectController>();
         if (!buttonsBound)
@@ -163,21 +169,21 @@ public class MainUIManager : Component
     {
         var status = TakePlayerStatus();
         if (status == null) return;
-        SetText(scoreText, SlideNumberEffectController.Format(status.GetScore));
+        SetText(scoreText, ScoreTexts.Of(status.GetScore));
         // The last frame of a time-out leaves a fraction below 0, whose ceiling is -0: shown as "0", not "-0".
-        SetText(leftTimeText, G4(MathF.Ceiling(GameManager.LeftTime) + 0f));
+        SetText(leftTimeText, HudNumbers.Of(MathF.Ceiling(GameManager.LeftTime) + 0f));
         var stage = gameManager?.StageManager;
         if (stage?.stageInfo != null)
         {
             float left = MathF.Ceiling(stage.GetLeftLengthForPlayer());
             // Ceiling of a small negative is -0, which would print as "-0".
             if (!(left > 0f)) left = 0f;
-            SetText(leftLengthText, G4(left));
+            SetText(leftLengthText, HudNumbers.Of(left));
         }
         if (staminaSlider != null)
         {
             staminaSlider.Value = status.GetStamanina / status.GetMaxStamina;
-            SetText(staminaText, ((int)(staminaSlider.Value * 100f)).ToString("G4", CultureInfo.InvariantCulture));
+            SetText(staminaText, HudNumbers.Of((int)(staminaSlider.Value * 100f)));
         }
         UpdateBombCheck();
     }
@@ -397,7 +403,6 @@ public class MainUIManager : Component
         return expSlider.Value;
     }
 
-    static string G4(float value) => value.ToString("G4", CultureInfo.InvariantCulture);
 
     static void SetText(Text? text, string value)
     {

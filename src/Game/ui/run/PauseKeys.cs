@@ -2,8 +2,9 @@ using Engine.Core;
 using Engine.UI;
 
 /// <summary>
-/// The pause keys: Esc (or P, or the pad's Start) opens the pause canvas during the run and closes it again.
-/// One key for both, so the two buttons never fight over the same press.
+/// The pause keys: the pause action's keys (Esc or P unless rebound) or the pad's Start open the pause canvas
+/// during the run and close it again. One key for both, so the two buttons never fight over the same press.
+/// A window over the pause panel (the options) keeps the keys to itself.
 /// </summary>
 public class PauseKeys : Component
 {
@@ -13,8 +14,20 @@ public class PauseKeys : Component
 
     protected override void Update()
     {
-        if (!(Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetPadDown(PadButton.Start))) return;
-        if (optionCanvas != null && optionCanvas.Enabled) resumeButton?.Press();
-        else if (GameManager.gameStatus is GameStatus.Ready or GameStatus.Game) optionButton?.Press();
+        if (!PausePressed()) return;
+        if (optionCanvas != null && optionCanvas.Enabled)
+        {
+            if (resumeButton != null && !Canvas.IsCoveredByModal(resumeButton.SceneObject)) resumeButton.Press();
+        }
+        else if (GameManager.gameStatus is GameStatus.Ready or GameStatus.Game && optionButton != null && !Canvas.IsCoveredByModal(optionButton.SceneObject))
+            optionButton.Press();
+    }
+
+    static bool PausePressed()
+    {
+        var keys = KeyBindings.Keys(KeyAction.Pause);
+        for (int i = 0; i < keys.Count; i++) // by index: asked every frame, it makes no garbage
+            if (Input.GetKeyDown(keys[i])) return true;
+        return Input.GetPadDown(PadButton.Start);
     }
 }

@@ -14,8 +14,9 @@ public static class PauseScreen
         var panel = Panel.Build(root, "OptionPanel", new Vector2(760, hasVolume ? 780 : 640));
         Panel.Title(panel, "ポーズ");
 
-        WideButton.Build(panel, "ResumeButton", "つづける", HudArt.Play, "Esc", Palette.Mint, new Vector2(0, -170))
-            .OnClick.AddListener(() => ui.gameManager?.OnResumeButton());
+        var resume = WideButton.Build(panel, "ResumeButton", "つづける", HudArt.Play, KeyBindings.ChipLabel(KeyAction.Pause), Palette.Mint, new Vector2(0, -170));
+        resume.OnClick.AddListener(() => ui.gameManager?.OnResumeButton());
+        KeyChip.Follow(resume.Transform, () => KeyBindings.ChipLabel(KeyAction.Pause));
         WideButton.Build(panel, "RestartButton", "リスタート", HudArt.Restart, "R", Palette.Orange, new Vector2(0, -310))
             .OnClick.AddListener(() => ui.gameManager?.OnRestartButton());
         WideButton.Build(panel, "BackHomeButton", "ホームへ戻る", HudArt.Home, "H", Palette.Sky, new Vector2(0, -450))

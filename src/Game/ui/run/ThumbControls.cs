@@ -19,10 +19,18 @@ public static class ThumbControls
     {
         var canvas = ScreenCanvas.Build(parent, "ControlCanvas", 1);
         var area = ScreenCanvas.SafeArea(canvas);
-        ThumbButton.Build<ExtensionButton>(area, Dash, HudArt.Dash, "ダッシュ", "Shift", Palette.Sky with { A = Palette.ThumbAlpha }, new Vector2(0, 0), new Vector2(56, 56), 260, 0.46f);
-        ThumbButton.Build<ExtensionButton>(area, Jump, HudArt.Jump, "ジャンプ", "Space", Palette.Orange with { A = Palette.ThumbAlpha }, new Vector2(1, 0), new Vector2(-56, 56), 280, 0.46f);
-        ThumbButton.Build<ExtensionButton>(area, Bomb, "bomb", "ボム", "B", Palette.Berry with { A = Palette.ThumbAlpha }, new Vector2(1, 0), new Vector2(-372, 70), 196, 0.5f);
+        Thumb(area, Dash, HudArt.Dash, KeyAction.Dash, Palette.Sky, new Vector2(0, 0), new Vector2(56, 56), 260, 0.46f);
+        Thumb(area, Jump, HudArt.Jump, KeyAction.Jump, Palette.Orange, new Vector2(1, 0), new Vector2(-56, 56), 280, 0.46f);
+        Thumb(area, Bomb, "bomb", KeyAction.Bomb, Palette.Berry, new Vector2(1, 0), new Vector2(-372, 70), 196, 0.5f);
         return canvas;
+    }
+
+    // The chip over a thumb names the action's first key, as the player has set it.
+    static void Thumb(Transform area, string name, string icon, KeyAction action, Color color, Vector2 anchor, Vector2 position, float size, float iconShare)
+    {
+        var b = ThumbButton.Build<ExtensionButton>(area, name, icon, KeyBindings.Info(action).Label, KeyBindings.ChipLabel(action), color with { A = Palette.ThumbAlpha },
+            anchor, position, size, iconShare);
+        KeyChip.Follow(b.Transform, () => KeyBindings.ChipLabel(action));
     }
 
     /// <summary>The thumb buttons built under <paramref name="root"/>.</summary>

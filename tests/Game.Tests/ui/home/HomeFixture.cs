@@ -34,12 +34,10 @@ public sealed class HomeFixture : IDisposable
     /// <summary>A fresh save, or the given one (a later start of the same save); <paramref name="beforeStart"/> runs before the screens start.</summary>
     public HomeFixture(MemoryKeyValueStore? store = null, Action? beforeStart = null, DateTime? now = null, Engine.Audio.AudioClip? music = null)
     {
-        Runtime.Reset();
-        Engine.Diagnostics.Log.ClearSinks();
-        Engine.Diagnostics.Log.AddSink(Log);
-        AnalyticsService.Reset();
         Store = store ?? new MemoryKeyValueStore();
-        DataManager.ResetForTests(Store);
+        GameStatics.Reset(Store);
+        HudArt.RegisterAll(); // the skill icons, as start-up draws them
+        Engine.Diagnostics.Log.AddSink(Log);
         Clock.Set(now ?? Today);
         Screen.SetSize(1920, 1080);
         HomeUIManager.SeedOverride = null;

@@ -398,4 +398,20 @@ public class HomeUIManagerTests
         Assert.Equal([0, 0], ListSaveUtility.LoadList<int>("Lv1LearnList"));
         Assert.False(f.Store.HasKey("Coin"));
     }
+
+    [Fact]
+    public void An_unlock_whose_save_fails_keeps_both_the_crystals_and_the_lock()
+    {
+        using var f = new HomeFixture(beforeStart: () => DataManager.AddCrystal(50));
+        KeyValueStore.Current = new FailingStore(f.Store) { FailOn = "Crystal" };
+        f.Click(f.Home.unlockSkillLv3Button);
+        f.Click(f.Home.popupDecideButton);
+
+        Assert.False(DataManager.IsUnlockLv3Skills); // the flag written first went back with the failed charge
+        Assert.Equal(50, DataManager.GetCrtstal());
+        Assert.Equal(50, DataManager.crystal);
+        Assert.True(HomeFixture.Shown(f.Home.unlockSkillLv3Button));
+        Assert.Equal(HomeUIManager.UnlockFailedMessage, f.Home.unlockInfoText!.Value);
+        Assert.False(f.Skills.skillLevelButtonList[2].Interactable);
+    }
 }

@@ -1,0 +1,25 @@
+using Benchmarks.Report;
+
+// The performance report: every figure of the frame-loop goals, measured side by side in one run.
+//   dotnet run -c Release --project bench/Report [-- --no-window]
+// Window figures need a display (DISPLAY set, e.g. under Xvfb); without one they are reported as skipped.
+if (args.Length == 2 && args[0] == BareWindow.Flag) return BareWindow.Run(int.Parse(args[1]));
+
+bool window = !args.Contains("--no-window");
+var repo = Repository.FindRoot();
+var report = new Report();
+
+Console.WriteLine("Velmora Runner performance report");
+Console.WriteLine($"{DateTime.UtcNow:u}, {Environment.ProcessorCount} cores, load average {Machine.LoadAverage()}");
+Console.WriteLine("Figures are medians where several runs or frames are measured. The machine may be shared and busy:");
+Console.WriteLine("compare ratios measured in the same run rather than times across runs.");
+Console.WriteLine();
+
+InProcess.Measure(report);
+var runner = RunnerProcess.Locate(repo);
+RunnerProcess.HeadlessRuns(runner, report);
+if (window && Machine.HasDisplay()) RunnerProcess.WindowRuns(runner, report);
+else report.Skip("window figures", window ? "no display (set DISPLAY, e.g. under Xvfb)" : "--no-window");
+
+report.Print();
+return 0;

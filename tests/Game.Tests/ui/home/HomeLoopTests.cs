@@ -1,0 +1,191 @@
+using Engine.Analytics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.UI;
+using Game.Tests.Run;
+using TypeData;
+
+namespace Game.Tests.ui.home;
+
+/// <summary>The home scene and the run scene together, headless, as a player goes round: home, a stage, a run, home again.</summary>
+public sealed class HomeLoopTests : IDisposable
+{
+    readonly HeadlessHost host = new(1f / 60f);
+    readonly RunContent.Loaded content;
+
+    public HomeLoopTests()
+    {
+        RunFixture.ResetAll();
+        AnalyticsService.Reset();
+        Screen.SetSize(1280, 720);
+        Sounds.SoundCatalogue.Register();
+        GameContent.LoadSkills(Engine.Content.ContentPaths.Locate(GameContent.SkillsFile)!); // the shipped skills, wherever a test left the content root
+        DataManager.LoadData();
+        Clock.Set(new DateTime(2026, 12, 21, 18, 0, 0));
+        content = RunFixture.Content(RunFixture.Stage(goalLength: 160, leftTime: 60));
+        for (int i = 0; i < content.StageList.stageInfoList.Count; i++)
+            content.StageList.stageInfoList[i] = RunFixture.Stage(goalLength: 160, leftTime: 60);
+        content.StageList.stageInfoList[3].isVeryHard = true;
+        SceneManager.Register(GameScenes.Home, s => HomeScene.Build(s, content, backdrop: false));
+        SceneManager.Register(GameScenes.Main, s => MainScene.Build(s, content, MainSceneParts.WithScreens));
+        MainScene.AutoPlay = true;
+    }
+
+    public void Dispose()
+    {
+        MainScene.AutoPlay = false;
+        Clock.Set(null);
+        SceneManager.Unregister(GameScenes.Home);
+        SceneManager.Unregister(GameScenes.Main);
+        SceneManager.Unregister(GameScenes.Gacha);
+        SkillDataList.ResetInstance();
+        LevelBonusTable.ResetInstance();
+        DataManager.ResetForTests();
+    }
+
+    static Button Named(string name) =>
+        World.FindObjectsOfType<Button>(includeInactive: true).First(b => b.Name == name);
+
+    static bool Pressable(Button b) => b.SceneObject.ActiveInHierarchy && b.IsInteractable() && Canvas.RootOf(b.SceneObject) is { Enabled: true };
+
+    void UntilLoaded() => Assert.True(host.RunUntil(() => !SceneLoader.IsLoading, 200), "the scene change did not finish");
+
+    [Fact]
+    public void Home_to_a_Normal_run_and_back_shows_the_coins_experience_and_best_score_it_earned()
+    {
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        Assert.Equal("0", home.coinText!.Value);
+
+        home.DifficultyPanels[1].button!.Press();
+        Assert.True(HomeFixture.Shown(home.stageDetailCanvas));
+        Named(HomeScreen.StartButton).Press();
+        UntilLoaded();
+        Assert.Equal(GameScenes.Main, SceneManager.ActiveScene!.Name);
+        Assert.Equal(Difficulty.Normal, DataManager.difficulty);
+
+        // The bot plays; the result screen is pressed through to its way home.
+        Assert.True(host.RunUntil(() => GameManager.gameStatus is GameStatus.Goal or GameStatus.Failed, 20000), "the run did not end");
+        var back = Named("BackButtonObj");
+        Assert.True(host.RunUntil(() =>
+        {
+            foreach (var name in new[] { "NextButton", "SkipButton" })
+                if (Pressable(Named(name))) Named(name).Press();
+            return Pressable(back);
+        }, 6000), "the result screen never offered the way home");
+        back.Press();
+        UntilLoaded();
+
+        Assert.Equal(GameScenes.Home, SceneManager.ActiveScene!.Name);
+        home = HomeScene.Current!.Home;
+        int coins = DataManager.GetCoin(), best = content.StageList.stageInfoList[1].highestScore;
+        Assert.True(coins > 0, "a run earns coins");
+        Assert.True(DataManager.PlayerExp > 0);
+        Assert.Equal(HomeUIManager.Format(coins), home.coinText!.Value);
+        Assert.Equal(DataManager.GetPlayerLevel().ToString(), home.playerLevelText!.Value);
+        Assert.Equal(ListSaveUtility.LoadList<int>("HighScoreList")[1], best);
+        Assert.True(best > 0);
+        // The home opens on the stage just played, with its best score.
+        Assert.Equal(Difficulty.Normal, DataManager.difficulty);
+        Assert.Equal(best.ToString(), home.stageScoreText!.Value);
+        Assert.Equal(HomeTexts.Best + HomeUIManager.Format(best), home.DifficultyPanels[1].scoreText!.Value);
+        Assert.False(HomeFixture.Shown(home.stageDetailCanvas));
+    }
+
+    [Fact]
+    public void The_home_is_walked_with_the_keys_alone_from_a_stage_to_the_run()
+    {
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        void Tap(Key key)
+        {
+            host.Input = new InputSnapshot { KeysHeld = [key] };
+            host.Step();
+            host.Input = InputSnapshot.Empty;
+            host.Step();
+        }
+
+        Tap(Key.Down); // shows the focus: the first stage card
+        Assert.Same(home.DifficultyPanels[0].button, FocusNavigator.Current.Focused);
+        Tap(Key.Right);
+        Assert.Same(home.DifficultyPanels[1].button, FocusNavigator.Current.Focused);
+        Tap(Key.Enter);
+        Assert.True(HomeFixture.Shown(home.stageDetailCanvas));
+        Assert.Same(Named(HomeScreen.StartButton), FocusNavigator.Current.Focused);
+
+        Tap(Key.Escape); // the detail's back button
+        Assert.False(HomeFixture.Shown(home.stageDetailCanvas));
+        Assert.Same(home.DifficultyPanels[1].button, FocusNavigator.Current.Focused);
+
+        Tap(Key.Enter);
+        Tap(Key.Enter); // start
+        Assert.True(SceneLoader.IsLoading);
+        UntilLoaded();
+        Assert.Equal(GameScenes.Main, SceneManager.ActiveScene!.Name);
+        Assert.Equal(Difficulty.Normal, DataManager.difficulty);
+    }
+
+    [Fact]
+    public void Every_canvas_of_the_home_opens_and_closes_from_the_keyboard()
+    {
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        void Tap(Key key)
+        {
+            host.Input = new InputSnapshot { KeysHeld = [key] };
+            host.Step();
+            host.Input = InputSnapshot.Empty;
+            host.Step();
+        }
+
+        foreach (var (button, canvas) in new[] { (home.customizeButton!, home.customizeCanvas!), (home.gachaButton!, home.gachaCanvas!), (home.itemCollectionButton!, home.itemCollectionCanvas!) })
+        {
+            FocusNavigator.Current.Focus(button);
+            Tap(Key.Enter);
+            Assert.True(HomeFixture.Shown(canvas), canvas.Name);
+            Assert.NotNull(FocusNavigator.Current.Focused);
+            Assert.Equal(canvas.SceneObject, Canvas.RootOf(FocusNavigator.Current.Focused!.SceneObject)!.SceneObject);
+            Tap(Key.Escape);
+            Assert.False(HomeFixture.Shown(canvas), canvas.Name);
+            Assert.False(HomeFixture.Shown(home.backGroundCanvas));
+        }
+    }
+
+    [Fact]
+    public void A_draw_is_priced_confirmed_and_brings_the_player_back_to_the_gacha_screen()
+    {
+        GachaScene.Register();
+        DataManager.AddCoin(9);
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        home.gachaButton!.Press();
+        Assert.Equal(GachaManager.FreeDrawOpenCaption, Named("FreeGachaButton").SceneObject.Transform.FindDeep("OneGachaText")!.SceneObject.GetComponent<Text>()!.Value);
+
+        home.oneGachaButton!.Press();
+        Assert.True(HomeFixture.Shown(home.confirmGachaCanvas));
+        Assert.False(home.decideGachaButton!.Interactable);
+        Assert.Equal(GachaManager.CoinShortage, home.gachaManager!.shortageMessage!.Value);
+        home.cancelGachaButton!.Press();
+
+        DataManager.AddCoin(1);
+        home.oneGachaButton.Press();
+        Assert.True(home.decideGachaButton.Interactable);
+        Assert.Equal("", home.gachaManager.shortageMessage.Value);
+        home.decideGachaButton.Press();
+        home.decideGachaButton.Press(); // a double click draws once
+        UntilLoaded();
+        Assert.Equal(GameScenes.Gacha, SceneManager.ActiveScene!.Name);
+        Assert.Equal(0, DataManager.GetCoin());
+        Assert.Single(DataManager.gachaResults);
+
+        SceneLoader.Load(GameScenes.Home);
+        UntilLoaded();
+        home = HomeScene.Current!.Home;
+        Assert.True(HomeFixture.Shown(home.gachaCanvas)); // back from the draw, on the gacha screen
+        Assert.Equal("0", home.coinText!.Value);
+    }
+}
