@@ -61,6 +61,7 @@ public static class MainScene
         gm.skillDataList = rig.Status.skillDataList;
         if (Engine.Content.AssetRegistry.TryGet(typeof(Engine.Audio.AudioClip), Sounds.SoundCatalogue.ClearJingle, out var jingle))
             gm.clearJingle = (Engine.Audio.AudioClip?)jingle;
+        GiveSounds(rig);
         stage.gameManager = gm;
 
         var screens = new SceneObject("Screens").Transform;
@@ -102,6 +103,16 @@ public static class MainScene
         }
         Current = objects;
         return objects;
+    }
+
+    // The player's own sounds: jump, bump, bomb and the invincibility's start and breaks.
+    static void GiveSounds(PlayerRig rig)
+    {
+        rig.Controller.jumpClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.Jump);
+        rig.Controller.knockBackClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.KnockBack);
+        rig.GimmickChecker.bombAudioClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.BombExplosion);
+        rig.InvicibleVolume.inbicibleAudioClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.InvincibleStart);
+        rig.InvicibleVolume.destroyAudioClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.GimmickDestroy);
     }
 }
 
