@@ -17,6 +17,7 @@ public class HitFeedback : Component
     public Color flashEmission = new(0.85f, 0.85f, 0.85f);
 
     readonly List<(MeshRenderer Renderer, Color Emission)> flashing = new();
+    List<MeshRenderer>? skin;
     float flashLeft;
     PlayerController? subscribed;
 
@@ -39,9 +40,10 @@ public class HitFeedback : Component
     {
         brain?.Shake(shakeAmplitude, shakeSeconds);
         if (controller == null) return;
+        // Both outfits, found once: a hit mid-run builds nothing.
+        skin ??= controller.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         if (flashLeft <= 0f)
-            foreach (var r in controller.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                flashing.Add((r, r.Emission));
+            foreach (var r in skin) flashing.Add((r, r.Emission));
         flashLeft = flashSeconds;
     }
 

@@ -67,8 +67,10 @@ public class AutoPlayer : Component
 
     /// <summary>Longest time in seconds the runner spent at one wall, from coming within reach of it to getting past.</summary>
     public float LongestWallStand { get; private set; }
-    /// <summary>The gimmick of that wall.</summary>
-    public string LongestWallStandAt { get; private set; } = "";
+    /// <summary>The gimmick and the wall of that stand ("" when none).</summary>
+    public string LongestWallStandAt =>
+        longestAt == null ? "" : (longestAt.Transform.Parent?.SceneObject ?? longestAt.SceneObject).Name + "/" + longestAt.SceneObject.Name;
+    Collider? longestAt;
     /// <summary>The same for springs, which knock the runner back by design.</summary>
     public float LongestSpringStand { get; private set; }
 
@@ -185,12 +187,7 @@ public class AutoPlayer : Component
             float stood = Time.FixedTime - wallSince;
             if (me.Min.Z > b.Max.Z || wallAt.SceneObject.IsDestroyed || !wallAt.IsActiveAndEnabled) wallAt = null;
             else if (wallAt.IsTrigger) LongestSpringStand = Math.Max(LongestSpringStand, stood);
-            else if (stood > LongestWallStand)
-            {
-                LongestWallStand = stood;
-                var gimmick = wallAt.Transform.Parent?.SceneObject ?? wallAt.SceneObject;
-                LongestWallStandAt = gimmick.Name + "/" + wallAt.SceneObject.Name;
-            }
+            else if (stood > LongestWallStand) (LongestWallStand, longestAt) = (stood, wallAt);
         }
         if (wallAt == null && hazard is { Kind: Kind.Wall or Kind.Spring } h && h.Bounds.Min.Z - me.Max.Z <= atWallDistance)
         {
