@@ -60,8 +60,14 @@ sealed class Report
 {
     readonly List<(string Measure, string Value, string Goal, bool? Met)> rows = new();
 
-    public void Add(string measure, string value, string goal, bool? met) => rows.Add((measure, value, goal, met));
-    public void Skip(string measure, string why) => rows.Add((measure, "skipped: " + why, "", null));
+    // Each figure is shown as soon as it is measured (the whole report takes minutes), and all of them at the end.
+    public void Add(string measure, string value, string goal, bool? met)
+    {
+        rows.Add((measure, value, goal, met));
+        Console.WriteLine($"  {measure.Trim()}: {value}");
+    }
+
+    public void Skip(string measure, string why) => Add(measure, "skipped: " + why, "", null);
 
     public void Print()
     {

@@ -76,7 +76,9 @@ static partial class RunnerProcess
         double longest = run.Log.GetValueOrDefault("longest_ms", double.NaN);
         report.Add($"longest frame, window (first {WindowRunFrames} frames of a run)", $"{longest:F1} ms", "≤ 16.7 ms", longest <= 16.7);
         double peak = Math.Max(run.PeakKb, starts.Max(s => s.PeakKb)) / 1024.0;
-        report.Add("peak resident memory, window", $"{peak:F0} MB", "≤ 200 MB", peak <= 200);
+        double heap = run.Log.GetValueOrDefault("managed_heap_mb", double.NaN);
+        report.Add("peak resident memory, window", $"{peak:F0} MB (managed heap at exit {heap:F0} MB; the rest is the runtime, the drawing library and GL)",
+            "≤ 200 MB", peak <= 200);
     }
 
     sealed record Started(double WallSeconds, string Output, long PeakKb, Dictionary<string, double> Log);

@@ -118,6 +118,7 @@ public static class DesktopHost
             float frameSeconds = 0f;
             bool fullscreenKeyHeld = false;
             bool windowFullScreen = false;
+            int pacedFps = 0;
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
                 Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -146,6 +147,11 @@ public static class DesktopHost
                 if (last) break;
 
                 int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);
+                if (fps != pacedFps)
+                {
+                    pacedFps = fps;
+                    Engine.Diagnostics.Log.Debug($"Window: {fps} frames a second");
+                }
                 double now = WaitForNextFrame(frameStart + 1.0 / Math.Max(1, fps), sampler);
                 frameSeconds = (float)(now - frameStart);
                 frameStart = now;

@@ -40,7 +40,11 @@ public sealed class WindowFrameStats
         // The first second is start-up (first scene, first uploads): the median leaves it out.
         var (median, _) = Work(skip: Math.Min(60, Frames / 4));
         var (_, longest) = Work();
+        // Where the memory is: the managed heap (clips, tables, pictures drawn by code) against the whole process
+        // (runtime, drawing library, GL buffers, font atlases).
+        var gc = GC.GetGCMemoryInfo();
+        double heapMb = gc.HeapSizeBytes / 1048576.0, peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"window frames={Frames} median_ms={median:F3} longest_ms={longest:F3} first_frame_s={FirstFrameAfterStart:F3}");
+            $"window frames={Frames} median_ms={median:F3} longest_ms={longest:F3} first_frame_s={FirstFrameAfterStart:F3} managed_heap_mb={heapMb:F1} peak_mb={peakMb:F1}");
     }
 }

@@ -97,7 +97,7 @@ try
     if (options.Headless && difficulty is { } stage && options.Scene is null or GameScenes.Main)
     {
         // The sounds are made on a worker while the scene builds, so that no frame of the run makes one.
-        _ = Sounds.SoundCatalogue.WarmUp();
+        _ = Sounds.SoundCatalogue.WarmUpForRun((int)stage);
         // A whole run (or several) to the end, one JSON line each.
         var (code, _) = HeadlessRun.Execute(new RunOptions
         {

@@ -31,6 +31,9 @@ public static class GameStatics
         StageLook.ResetCurrent();
         HomeUIManager.SeedOverride = null;
         UiSound.Heard = null;
+        // The player's display settings live beside the engine's state, not in it.
+        Time.PreferredFrameRate = 0;
+        Screen.FullScreen = false;
         UniformRandom.InitState(Seed);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.UI;
 using Engine.Core;
 
 /// <summary>The scenes of the game by name.</summary>
@@ -15,6 +16,12 @@ public static class GameScenes
         ShowcaseScene.Register();
         OptionScene.Register();
         GameSettings.Install();
+        // The loading screen between scenes wears the screens' colours.
+        SceneLoader.Style = new LoadingScreenStyle
+        {
+            Background = Palette.Cover, Accent = Palette.Gold, Track = Palette.OnDark.WithAlpha(0.18f),
+            CaptionColor = Palette.OnDark.WithAlpha(0.85f), Caption = Glyphs.Require("Now Loading…"),
+        };
     }
 
     /// <summary>The first scene when the command line names none: the home screen.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
+using Sounds;
 using Engine.Rendering;
 using InputProviders;
 
@@ -52,6 +54,7 @@ public static class MainScene
         var rig = PlayerFactory.Create(content.PlayerStatusData, parts.Looks ? PlayerPresentation.Hooks : PlayerPresentation.Plain);
         rig.Status.statusFloatDic["MaxStamina"] = ShippedMaxStamina;
         rig.Status.statusFloatDic["Stamina"] = ShippedMaxStamina;
+        GiveSounds(rig);
 
         var stage = new SceneObject("StageManager").AddComponent<StageManager>();
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -59,9 +62,7 @@ public static class MainScene
         gm.stageManager = stage;
         gm.stageList = content.StageList;
         gm.skillDataList = rig.Status.skillDataList;
-        if (Engine.Content.AssetRegistry.TryGet(typeof(Engine.Audio.AudioClip), Sounds.SoundCatalogue.ClearJingle, out var jingle))
-            gm.clearJingle = (Engine.Audio.AudioClip?)jingle;
-        GiveSounds(rig);
+        gm.clearJingle = Clip(SoundCatalogue.ClearJingle);
         stage.gameManager = gm;
 
         var screens = new SceneObject("Screens").Transform;
@@ -105,15 +106,18 @@ public static class MainScene
         return objects;
     }
 
-    // The player's own sounds: jump, bump, bomb and the invincibility's start and breaks.
+    // The player's own sounds: its jump and knock-back, the bomb going off and the gimmicks it clears while invincible.
     static void GiveSounds(PlayerRig rig)
     {
-        rig.Controller.jumpClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.Jump);
-        rig.Controller.knockBackClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.KnockBack);
-        rig.GimmickChecker.bombAudioClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.BombExplosion);
-        rig.InvicibleVolume.inbicibleAudioClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.InvincibleStart);
-        rig.InvicibleVolume.destroyAudioClip = Engine.Audio.AudioLibrary.Load(Sounds.SoundCatalogue.GimmickDestroy);
+        rig.Controller.jumpClip = Clip(SoundCatalogue.Jump);
+        rig.Controller.knockBackClip = Clip(SoundCatalogue.KnockBack);
+        rig.GimmickChecker.bombAudioClip = Clip(SoundCatalogue.BombExplosion);
+        rig.InvicibleVolume.destroyAudioClip = Clip(SoundCatalogue.GimmickDestroy);
+        rig.InvicibleVolume.inbicibleAudioClip = Clip(SoundCatalogue.InvincibleStart);
     }
+
+    // Made now, so a first jump costs the run nothing; none when the game's sounds are not registered (tests).
+    static AudioClip? Clip(string path) => AudioLibrary.Contains(path) ? AudioLibrary.Load(path) : null;
 }
 
 /// <summary>Keeps an object at a fixed offset behind and above a target, looking ahead of it.</summary>

@@ -150,4 +150,74 @@ public sealed class RecordedSoundTests : IDisposable
         Assert.Equal(0.5 / Math.Sqrt(2), loud, 0.002);
         Assert.Equal(Math.Pow(10, 30 / 20.0), loud / quiet, 0.05);
     }
+
+    /// <summary>
+    /// Where a clip starts in the recording: the frame boundaries at which the next 50 ms of the file look like the
+    /// clip's first 50 ms (normalised correlation), whatever its volume. Sounds start on frame boundaries headless.
+    /// </summary>
+    static List<int> Starts(float[] s, AudioClip clip, int frames, float threshold = 0.9f)
+    {
+        const int window = 2400;
+        var data = clip.Samples;
+        double step = clip.SampleRate / 48000.0;
+        var t = new float[window];
+        for (int i = 0; i < window; i++)
+        {
+            double pos = i * step;
+            int i0 = (int)pos;
+            if (i0 + 1 >= data.Length / clip.Channels) break;
+            float a = data[i0 * clip.Channels], b = data[(i0 + 1) * clip.Channels];
+            t[i] = a + (b - a) * (float)(pos - i0);
+        }
+        double tt = 0;
+        foreach (var x in t) tt += (double)x * x;
+        var found = new List<int>();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            int b = frame * FramesPerStep;
+            if (b + window > s.Length) break;
+            double xt = 0, xx = 0;
+            for (int i = 0; i < window; i++) { xt += (double)s[b + i] * t[i]; xx += (double)s[b + i] * s[b + i]; }
+            if (xx > 0 && xt / Math.Sqrt(xx * tt) > threshold) found.Add(frame);
+        }
+        return found;
+    }
+
+    [Fact]
+    public void A_recorded_run_holds_the_stage_music_and_the_sounds_of_its_jumps_pickups_and_goal()
+    {
+        RunContent.EnsureLoaded(null);
+        MainScene.Register(null, MainSceneParts.Game);
+        GameSettings.Install();
+        UniformRandom.InitState(7);
+        DataManager.difficulty = TypeData.Difficulty.Normal;
+        MainScene.AutoPlay = true;
+        try
+        {
+            SceneManager.LoadScene(MainScene.Name);
+            Assert.True(host.RunUntil(() => GameManager.gameStatus == GameStatus.Goal, 20_000), "the bot did not reach the goal");
+            int goalFrame = host.FramesRun;
+            host.Run(120);
+            var s = Recorded();
+
+            var music = Starts(s, AudioLibrary.Load(SoundCatalogue.StageNormal)!, host.FramesRun);
+            var jumps = Starts(s, AudioLibrary.Load(SoundCatalogue.Jump)!, host.FramesRun);
+            var pickups = new[] { SoundCatalogue.ItemScore, SoundCatalogue.ItemPowerUp, SoundCatalogue.ItemStamina, SoundCatalogue.ItemOther }
+                .SelectMany(p => Starts(s, AudioLibrary.Load(p)!, host.FramesRun)).ToList();
+            var goal = Starts(s, AudioLibrary.Load(SoundCatalogue.ClearJingle)!, host.FramesRun);
+
+            Assert.NotEmpty(music);
+            Assert.True(jumps.Count >= 3, $"{jumps.Count} jumps heard");
+            Assert.NotEmpty(pickups);
+            Assert.Contains(goal, f => Math.Abs(f - goalFrame) <= 2);
+            // The music goes on under everything: no second without sound between its start and the goal.
+            for (int f = music[0]; f + 60 < goalFrame; f += 60)
+                Assert.True(Rms(s.AsSpan(f * FramesPerStep, 60 * FramesPerStep)) > 0, $"silence at frame {f}");
+        }
+        finally
+        {
+            MainScene.AutoPlay = false;
+            SceneManager.Unregister(MainScene.Name);
+        }
+    }
 }

@@ -117,6 +117,12 @@ public static class SoundCatalogue
     /// </summary>
     public static Task WarmUp() => AudioLibrary.WarmUp(All);
 
+    /// <summary>
+    /// Makes, on a worker, what one stage's runs can play: the effects, the stage's music and the result's.
+    /// The rest of the music (some tens of megabytes) is left unmade for a process that only plays runs.
+    /// </summary>
+    public static Task WarmUpForRun(int difficulty) => AudioLibrary.WarmUp(Effects.Append(StageMusic(difficulty)).Append(Result));
+
     /// <summary>Registers every recipe with the audio library (again after the library was cleared; harmless twice).</summary>
     public static void Register()
     {

@@ -147,8 +147,7 @@ public static class HomeScreen
 
         Ui.Toggle(panel, "DisplayManualToggle", "操作説明を表示", true, new Vector2(0, 0), new Vector2(50, 196), new Vector2(520, 64), 36);
 
-        var close = TextButton.Build(panel, "StageSelectCloseButton", "もどる", Palette.Quiet, Palette.Ink, new Vector2(0, 0), new Vector2(44, 44), new Vector2(300, 112));
-        KeyChip.Build(close.Transform, "Esc", new Vector2(0.5f, 1), new Vector2(0, 18));
+        var close = BackButton(panel, "StageSelectCloseButton", "もどる", new Vector2(0, 0), new Vector2(44, 44), new Vector2(300, 112));
         var start = TextButton.Build(panel, StartButton, "スタート", Palette.Orange, Palette.OnDark, new Vector2(1, 0), new Vector2(-44, 44), new Vector2(520, 140), 64, HudArt.Play);
         KeyChip.Build(start.Transform, "Enter", new Vector2(0.5f, 1), new Vector2(0, 18));
         start.OnClick.AddListener(home.OnStartButton);
@@ -166,8 +165,7 @@ public static class HomeScreen
         Panel.Title(panel, "アイテム図鑑");
         var list = Ui.ScrollView(panel, "ItemList", new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(1300, 620), 12, Palette.Row);
         list.Content!.SceneObject.Name = "ItemContentsPanel";
-        var close = TextButton.Build(panel, "CloseItemCollectionButton", "とじる", Palette.Quiet, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 104));
-        KeyChip.Build(close.Transform, "Esc", new Vector2(0.5f, 1), new Vector2(0, 18));
+        var close = BackButton(panel, "CloseItemCollectionButton", "とじる", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 104));
         canvas.SceneObject.GetComponent<FocusScope>()!.CancelButton = close;
     }
 
@@ -220,41 +218,46 @@ public static class HomeScreen
                 .SceneObject.AddComponent<BoundText>().source = () => HomeUIManager.Format(source());
         }
         TextButton.Build(panel, "DailyTicketButton", "本日のチケットを受け取る", Palette.Gold, Palette.OnGold, new Vector2(0, 0), new Vector2(60, 44), new Vector2(640, 110), 36, "ticket");
-        var close = TextButton.Build(panel, "CloseGachaButton", "とじる", Palette.Quiet, Palette.Ink, new Vector2(1, 0), new Vector2(-60, 44), new Vector2(320, 110));
-        KeyChip.Build(close.Transform, "Esc", new Vector2(0.5f, 1), new Vector2(0, 18));
+        var close = BackButton(panel, "CloseGachaButton", "とじる", new Vector2(1, 0), new Vector2(-60, 44), new Vector2(320, 110));
         var scope = canvas.SceneObject.GetComponent<FocusScope>()!;
         scope.CancelButton = close;
 
-        var (confirm, card) = Dialog(parent, "ConfirmGachaCanvas", 40, new Vector2(1000, 600));
-        var about = ScreenText.Bold(card, "DescriptionText", "", 44, Palette.Ink, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(900, 220));
-        about.Wrap = true;
-        ScreenText.Bold(card, "ShortageMessage", "", 36, Palette.Berry, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(900, 60));
-        var cancel = TextButton.Build(card, "CancelGachaButton", "やめる", Palette.Quiet, Palette.Ink, new Vector2(0, 0), new Vector2(60, 44), new Vector2(340, 112));
-        KeyChip.Build(cancel.Transform, "Esc", new Vector2(0.5f, 1), new Vector2(0, 18));
-        var decide = TextButton.Build(card, "DecideGachaButton", "ガチャを回す", Palette.Orange, Palette.OnDark, new Vector2(1, 0), new Vector2(-60, 44), new Vector2(420, 112));
-        var confirmScope = confirm.SceneObject.GetComponent<FocusScope>()!;
-        confirmScope.CancelButton = cancel;
-        confirmScope.FirstSelected = decide;
+        Confirm(parent, "ConfirmGachaCanvas", null, "DescriptionText", "ShortageMessage", "CancelGachaButton", "DecideGachaButton", "ガチャを回す", Palette.Orange);
     }
 
     // ---- Dialogs ------------------------------------------------------------------------------
 
     static void BuildDialogs(Transform parent)
     {
-        var (popup, card) = Dialog(parent, "PopUpCanvas", 40, new Vector2(1000, 620));
-        Icon.Build(card, "Crystal", "crystal", new Vector2(0.5f, 1), new Vector2(0, -30), 110);
-        var about = ScreenText.Bold(card, "PopupDescriptionText", "", 40, Palette.Ink, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(920, 220));
-        about.Wrap = true;
-        ScreenText.Bold(card, "ShortageText", "", 36, Palette.Berry, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -370), new Vector2(900, 56));
-        var cancel = TextButton.Build(card, "PopupCancelButton", "やめる", Palette.Quiet, Palette.Ink, new Vector2(0, 0), new Vector2(60, 44), new Vector2(340, 112));
-        KeyChip.Build(cancel.Transform, "Esc", new Vector2(0.5f, 1), new Vector2(0, 18));
-        var decide = TextButton.Build(card, "PopupDecideButton", "解放する", Palette.Berry, Palette.OnDark, new Vector2(1, 0), new Vector2(-60, 44), new Vector2(400, 112));
-        var scope = popup.SceneObject.GetComponent<FocusScope>()!;
-        scope.CancelButton = cancel;
-        scope.FirstSelected = decide;
+        Confirm(parent, "PopUpCanvas", "crystal", "PopupDescriptionText", "ShortageText", "PopupCancelButton", "PopupDecideButton", "解放する", Palette.Berry);
 
         Message(parent, "UnlockInfoCanvas", "UnlockInfoText", "CloseUnlockInfoButton", "crystal");
         Message(parent, "TicketInfoCanvas", "GetTicketText", "CloseTicketInfoButton", "ticket");
+    }
+
+    /// <summary>A question with its price: what it does, what is short, cancel (Esc) and the confirm button, focused first.</summary>
+    static void Confirm(Transform parent, string canvasName, string? icon, string descriptionName, string shortageName,
+        string cancelName, string decideName, string decideLabel, Color decideColor)
+    {
+        var (canvas, card) = Dialog(parent, canvasName, 40, new Vector2(1000, 620));
+        if (icon != null) Icon.Build(card, "Icon", icon, new Vector2(0.5f, 1), new Vector2(0, -30), 110);
+        float top = icon != null ? -150 : -70;
+        var about = ScreenText.Bold(card, descriptionName, "", 42, Palette.Ink, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(920, 220));
+        about.Wrap = true;
+        ScreenText.Bold(card, shortageName, "", 36, Palette.Berry, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, top - 220), new Vector2(900, 56));
+        var cancel = BackButton(card, cancelName, "やめる", new Vector2(0, 0), new Vector2(60, 44), new Vector2(340, 112));
+        var decide = TextButton.Build(card, decideName, decideLabel, decideColor, Palette.OnDark, new Vector2(1, 0), new Vector2(-60, 44), new Vector2(420, 112));
+        var scope = canvas.SceneObject.GetComponent<FocusScope>()!;
+        scope.CancelButton = cancel;
+        scope.FirstSelected = decide;
+    }
+
+    /// <summary>A quiet button that leaves a window, with the Esc key named on it.</summary>
+    static Button BackButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var b = TextButton.Build(parent, name, label, Palette.Quiet, Palette.Ink, anchor, position, size);
+        KeyChip.Build(b.Transform, "Esc", new Vector2(0.5f, 1), new Vector2(0, 18));
+        return b;
     }
 
     /// <summary>A short message with an OK button.</summary>

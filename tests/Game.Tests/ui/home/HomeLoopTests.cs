@@ -48,6 +48,15 @@ public sealed class HomeLoopTests : IDisposable
 
     static bool Pressable(Button b) => b.SceneObject.ActiveInHierarchy && b.IsInteractable() && Canvas.RootOf(b.SceneObject) is { Enabled: true };
 
+    /// <summary>A key pressed for one frame and released the next.</summary>
+    void Tap(Key key)
+    {
+        host.Input = new InputSnapshot { KeysHeld = [key] };
+        host.Step();
+        host.Input = InputSnapshot.Empty;
+        host.Step();
+    }
+
     void UntilLoaded() => Assert.True(host.RunUntil(() => !SceneLoader.IsLoading, 200), "the scene change did not finish");
 
     [Fact]
@@ -99,13 +108,6 @@ public sealed class HomeLoopTests : IDisposable
         SceneManager.LoadScene(GameScenes.Home);
         host.Step();
         var home = HomeScene.Current!.Home;
-        void Tap(Key key)
-        {
-            host.Input = new InputSnapshot { KeysHeld = [key] };
-            host.Step();
-            host.Input = InputSnapshot.Empty;
-            host.Step();
-        }
 
         Tap(Key.Down); // shows the focus: the first stage card
         Assert.Same(home.DifficultyPanels[0].button, FocusNavigator.Current.Focused);
@@ -133,13 +135,6 @@ public sealed class HomeLoopTests : IDisposable
         SceneManager.LoadScene(GameScenes.Home);
         host.Step();
         var home = HomeScene.Current!.Home;
-        void Tap(Key key)
-        {
-            host.Input = new InputSnapshot { KeysHeld = [key] };
-            host.Step();
-            host.Input = InputSnapshot.Empty;
-            host.Step();
-        }
 
         foreach (var (button, canvas) in new[] { (home.customizeButton!, home.customizeCanvas!), (home.gachaButton!, home.gachaCanvas!), (home.itemCollectionButton!, home.itemCollectionCanvas!) })
         {
