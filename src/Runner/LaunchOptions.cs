@@ -61,7 +61,7 @@ public static class LaunchOptionsParser
         });
         var balance = WholeNumber("--balance", "With --headless: play seeds 1 to N of every stage (or of --difficulty) with the bot and print its clear rates", positive: true);
         var runs = WholeNumber("--runs", "Play N runs in a row (with --headless --difficulty)", positive: true);
-        var debug = new Option<bool>("--debug") { Description = "Also print debug log lines to stderr" };
+        var debug = new Option<bool>("--debug") { Description = "Also write debug log lines, to stderr and to game.log" };
         var recordAudio = new Option<string>("--record-audio") { Description = "Write what the sound mixer outputs to a WAV file, for the whole session", HelpName = "FILE" };
 
         var root = new RootCommand("Velmora Runner: a 3D runner with skills, levels and a skill gacha")

@@ -19,6 +19,10 @@ public sealed class FocusScope : Component
     /// <summary>The control that had the focus when another scope opened over this one.</summary>
     internal Selectable? Remembered { get; set; }
 
+    // When it last opened: of two open scopes on canvases of one sort order, the later one is on top.
+    internal long OpenedAt { get; set; }
+    internal bool WasOpen { get; set; }
+
     /// <summary>Active, and no canvas at or above it is disabled.</summary>
     public bool IsOpen
     {
@@ -291,16 +295,21 @@ public sealed class FocusNavigator : IEngineSystem
     static bool IsPressable(Selectable s) =>
         !s.IsDestroyed && s.IsActiveAndEnabled && s.IsInteractable() && s.SceneObject.ActiveInHierarchy;
 
-    /// <summary>The open scope drawn last: highest canvas sort order, then the latest canvas, then the deepest in it.</summary>
+    static long openings;
+
+    /// <summary>The open scope on top: highest canvas sort order, then the one opened last, then the deepest in its canvas.</summary>
     static FocusScope? FindTopScope()
     {
         FocusScope? best = null;
-        (int Sort, long Canvas, int Index) bestRank = (int.MinValue, long.MinValue, int.MinValue);
+        (int Sort, long Opened, int Index) bestRank = (int.MinValue, long.MinValue, int.MinValue);
         foreach (var s in Enabled)
         {
-            if (s.IsDestroyed || !s.IsOpen) continue;
+            bool open = !s.IsDestroyed && s.IsOpen;
+            if (open && !s.WasOpen) s.OpenedAt = ++openings;
+            s.WasOpen = open;
+            if (!open) continue;
             var root = Canvas.RootOf(s.SceneObject);
-            var rank = (root?.SortOrder ?? 0, root?.Order ?? 0, root != null ? IndexIn(root.SceneObject, s.SceneObject) : 0);
+            var rank = (root?.SortOrder ?? 0, s.OpenedAt, root != null ? IndexIn(root.SceneObject, s.SceneObject) : 0);
             if (best == null || rank.CompareTo(bestRank) > 0) { best = s; bestRank = rank; }
         }
         return best;

@@ -97,7 +97,40 @@ public sealed class SkillDataList
     {
         BuildAllSkills();
         LoadSkillDataList();
+        TrimToBudget(DataManager.MaxCost);
         GetAllStatusAdd();
+    }
+
+    /// <summary>
+    /// A stored loadout that costs more than <paramref name="budget"/> (a damaged or edited save: the budget never
+    /// shrinks in play) is brought within it by taking copies off from the end of the catalogue. The stored lists
+    /// from before are kept under "KEY.damaged", the change is logged, and the trimmed loadout is stored, all at once.
+    /// </summary>
+    public void TrimToBudget(int budget)
+    {
+        int cost = Entries.Sum(e => e.EquipNum * e.skillData.cost);
+        if (cost <= budget) return;
+        int before = cost;
+        var taken = new List<string>();
+        foreach (var e in Entries.Reverse())
+            while (cost > budget && e.EquipNum > 0)
+            {
+                e.EquipNum--;
+                cost -= e.skillData.cost;
+                taken.Add(e.skillData.skillName);
+            }
+        DataManager.SaveTogether(() =>
+        {
+            for (int level = 1; level <= 3; level++)
+            {
+                var store = KeyValueStore.Current;
+                string key = EquipKey(level), aside = key + DataManager.DamagedSuffix;
+                if (store.HasKey(key) && !store.HasKey(aside)) store.SetString(aside, store.GetString(key));
+            }
+            SaveSkillDataList();
+        });
+        Log.Warning($"The stored loadout cost {before}, more than the budget of {budget}: took off {string.Join(", ", taken)} "
+                    + $"(now {cost}); the stored lists from before are kept under \"{EquipKey(1)}{DataManager.DamagedSuffix}\" and the others of its kind.");
     }
 
     public void LoadSkillDataList()

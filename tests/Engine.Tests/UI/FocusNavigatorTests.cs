@@ -183,6 +183,31 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void Of_two_windows_on_one_layer_the_one_opened_last_takes_the_keys()
+    {
+        var rig = new UiRig();
+        Canvas Window(string name, float x)
+        {
+            var c = rig.Canvas(20, name);
+            c.AddComponent<FocusScope>();
+            MakeButton(c.Transform, name + "Button", x, 300);
+            c.GetComponent<Canvas>()!.Enabled = false;
+            return c.GetComponent<Canvas>()!;
+        }
+        var first = Window("First", 300);
+        var second = Window("Second", 900);
+        rig.Keys();
+        second.Enabled = true;
+        rig.Keys();
+        first.Enabled = true; // made earlier, opened later: on top
+        rig.Keys();
+        Assert.Same(first.SceneObject.GetComponent<FocusScope>(), FocusNavigator.Current.TopScope);
+        first.Enabled = false;
+        rig.Keys();
+        Assert.Same(second.SceneObject.GetComponent<FocusScope>(), FocusNavigator.Current.TopScope);
+    }
+
+    [Fact]
     public void Pad_buttons_and_the_stick_navigate_press_and_cancel()
     {
         var g = new Grid();

@@ -26,6 +26,35 @@ public class SkillDataListTests : IDisposable
     static IEnumerable<SkillDataList.Skill> All(SkillDataList c) => c.allSkills.SelectMany(l => l);
 
     [Fact]
+    public void A_stored_loadout_over_the_budget_is_trimmed_from_the_end_and_the_old_lists_kept()
+    {
+        // Everything learned and equipped: cost 1 + 2 + 1 + 2 + 1 + 3 = 10 against the budget of 4.
+        ListSaveUtility.SaveList("Lv1LearnList", new List<int> { 1, 1, 1 });
+        ListSaveUtility.SaveList("Lv1EquipList", new List<int> { 1, 1, 1 });
+        ListSaveUtility.SaveList("Lv2LearnList", new List<int> { 1, 1 });
+        ListSaveUtility.SaveList("Lv2EquipList", new List<int> { 1, 1 });
+        ListSaveUtility.SaveList("Lv3LearnList", new List<int> { 1 });
+        ListSaveUtility.SaveList("Lv3EquipList", new List<int> { 1 });
+        string oldLv1 = Engine.Storage.KeyValueStore.Current.GetString("Lv1EquipList");
+
+        var c = Small();
+        c.Init();
+        c.AllEquipCost();
+
+        Assert.Equal(4, c.TotalCost);
+        Assert.Equal([1, 1, 1, 0, 0, 0], All(c).Select(s => s.EquipNum));
+        Assert.Equal([1, 1, 1, 1, 1, 1], All(c).Select(s => s.LearnedNum));
+        Assert.Equal(oldLv1, Engine.Storage.KeyValueStore.Current.GetString("Lv1EquipList.damaged"));
+        Assert.Equal([0, 0], ListSaveUtility.LoadList<int>("Lv2EquipList"));
+        Assert.Contains(save.Log.Lines, l => l.Message.Contains("more than the budget of 4"));
+
+        // Within the budget nothing is touched.
+        var again = Small();
+        again.Init();
+        Assert.Single(save.Log.Lines, l => l.Message.Contains("more than the budget"));
+    }
+
+    [Fact]
     public void A_first_start_has_nothing_learned_equipped_or_summed()
     {
         var c = Small();
@@ -137,6 +166,7 @@ public class SkillDataListTests : IDisposable
         var expected = All(c).Select(s => (s.Id, s.LearnedNum, s.EquipNum)).ToList();
         c.SaveSkillDataList();
 
+        DataManager.UnlockedCost = 10; // room for the whole loadout, which Init would otherwise trim to the budget
         save.Reopen();
         var next = Small();
         next.Init();

@@ -183,4 +183,29 @@ public sealed class HomeLoopTests : IDisposable
         Assert.True(HomeFixture.Shown(home.gachaCanvas)); // back from the draw, on the gacha screen
         Assert.Equal("0", home.coinText!.Value);
     }
+
+    [Fact]
+    public void Esc_closes_only_the_dialog_on_top()
+    {
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        home.gachaButton!.Press();
+        home.tenGachaButton!.Press();
+        host.Step();
+        Assert.Equal(home.decideGachaButton, FocusNavigator.Current.TopScope!.FirstSelected);
+        Tap(Key.Escape);
+        Assert.False(HomeFixture.Shown(home.confirmGachaCanvas));
+        Assert.True(HomeFixture.Shown(home.gachaCanvas));
+
+        home.customizeButton!.Press();
+        home.unlockCostButton!.Press();
+        host.Step();
+        Tap(Key.Escape);
+        Assert.False(HomeFixture.Shown(home.popUpCanvas));
+        Assert.True(HomeFixture.Shown(home.customizeCanvas));
+        Tap(Key.Escape);
+        Assert.False(HomeFixture.Shown(home.customizeCanvas));
+        Assert.True(HomeFixture.Shown(home.gachaCanvas)); // the screen under it is still open
+    }
 }
