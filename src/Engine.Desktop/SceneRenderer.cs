@@ -114,6 +114,7 @@ sealed class SceneRenderer
         DrawSky();
         SetLighting();
         CollectRenderers();
+        surface = null;
         foreach (var r in opaque) DrawRenderer(r);
         DrawShadows();
         Rlgl.DrawRenderBatchActive();
@@ -219,15 +220,26 @@ sealed class SceneRenderer
         return mesh;
     }
 
+    // The surface uniforms last sent to the lit shader this frame: neighbours of one material (a course piece's
+    // parts, the runner's) send nothing again, and each uniform sent is a shader switch in the drawing library.
+    (Vector3 Emission, float Unlit, Vector2 Tiling)? surface;
+
+    void SetSurface(Vector3 emission, float unlit, Vector2 tiling)
+    {
+        var last = surface;
+        if (last is not { } l || l.Emission != emission) Raylib.SetShaderValue(lit, locEmission, emission, ShaderUniformDataType.Vec3);
+        if (last is not { } u || u.Unlit != unlit) Raylib.SetShaderValue(lit, locUnlit, unlit, ShaderUniformDataType.Float);
+        if (last is not { } t || t.Tiling != tiling) Raylib.SetShaderValue(lit, locTiling, tiling, ShaderUniformDataType.Vec2);
+        surface = (emission, unlit, tiling);
+    }
+
     unsafe void DrawRenderer(MeshRenderer r)
     {
         Material m = r.Material;
         var tex = m.Texture != null && DesktopTextures.TryGet(m.Texture, out var t) ? t : DesktopTextures.White;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        Raylib.SetShaderValue(lit, locEmission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locTiling, m.Tiling, ShaderUniformDataType.Vec2);
+        SetSurface(Rgb(m.Emission), m.Unlit ? 1f : 0f, m.Tiling);
         var world = r.MeshToWorld;
         // A mirrored object (negative scale) turns its faces inside out: draw both sides of it.
         bool mirrored = world.GetDeterminant() < 0f;

@@ -238,6 +238,7 @@ public sealed class OptionWindowTests : IDisposable
         Assert.Equal([Key.P], KeyBindings.Keys(KeyAction.Pause)); // Esc moved over; P stays with the pause
         Assert.Equal("Esc", Shown("KeyBombButton/Label"));
         Assert.Equal("Escape", store.GetString("KeyBomb"));
+        Assert.Equal("ボム: Esc（ポーズは P に）", Shown("KeyMessageText"));
 
         Click(Node<Button>("ResetKeysButton"));
         Assert.Equal("B", Shown("KeyBombButton/Label"));

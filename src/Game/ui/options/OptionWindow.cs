@@ -70,13 +70,13 @@ public sealed class OptionWindow : Component
     {
         if (waitingFor == null) return;
         EndWait();
-        if (keyMessageText != null) keyMessageText.Value = "キーは変わっていません";
+        Say("キーは変わっていません");
     }
 
     public void ResetKeys()
     {
         KeyBindings.ResetToDefaults();
-        if (keyMessageText != null) keyMessageText.Value = "キーを初期設定に戻しました";
+        Say("キーを初期設定に戻しました");
     }
 
     public static string Prompt(KeyAction action) => $"「{KeyBindings.Info(action).Label}」に使うキーを押してください";
@@ -90,7 +90,15 @@ public sealed class OptionWindow : Component
             return;
         }
         EndWait();
-        if (keyMessageText != null) keyMessageText.Value = outcome.Message;
+        Say(outcome.Message);
+    }
+
+    // What the last key request did, in the ink of the panel (the hint before it is muted).
+    void Say(string message)
+    {
+        if (keyMessageText == null) return;
+        keyMessageText.Value = message;
+        keyMessageText.Color = Palette.Ink;
     }
 
     void EndWait()
