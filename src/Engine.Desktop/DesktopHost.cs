@@ -111,6 +111,7 @@ public static class DesktopHost
             // The window library's own frame wait would leave the devices unread for a whole frame: the host
             // paces the frames itself and polls the devices meanwhile.
             Raylib.SetTargetFPS(0);
+            MouseButtonTap.Install();
             var sampler = new InputSampler();
             sampler.Sample(ReadDevices());
             double frameStart = Raylib.GetTime();
@@ -162,6 +163,7 @@ public static class DesktopHost
         {
             for (int i = loaded.Count - 1; i >= 0; i--) loaded[i].Unload();
             renderer.Unload();
+            MouseButtonTap.Uninstall();
             Raylib.CloseWindow();
         }
         return exitCode;
@@ -296,6 +298,7 @@ public static class DesktopHost
         {
             KeysDown = keys, KeysTapped = tapped, PadDown = pad, LeftStick = stick, Touches = touches, Mouse = mouse,
             MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left),
+            MouseChanges = MouseButtonTap.TakeChanges(),
             Wheel = Raylib.GetMouseWheelMove(),
         };
     }

@@ -12,6 +12,8 @@ public sealed class DeviceReading
     public HashSet<PadButton> PadDown { get; init; } = new();
     public Vector2 LeftStick { get; init; }
     public bool MouseDown { get; init; }
+    /// <summary>Every change of the mouse button since the last poll, oldest first (true: down), when the host hears them.</summary>
+    public List<bool> MouseChanges { get; init; } = new();
     public Vector2 Mouse { get; init; }
     public float Wheel { get; init; }
     public List<PointerState> Touches { get; init; } = new();
@@ -75,6 +77,7 @@ public sealed class InputSampler
             }
         ObserveAll(keys, reading.KeysDown);
         ObserveAll(pad, reading.PadDown);
+        foreach (bool down in reading.MouseChanges) mouse.Observe(down, reading.Mouse);
         mouse.Observe(reading.MouseDown, reading.Mouse);
         mouseAt = reading.Mouse;
         leftStick = reading.LeftStick;

@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public string? Difficulty { get; init; }
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }
+    public string Bot { get; init; } = BotStyle.Steady.Name;
+    public int? Balance { get; init; }
     public int Runs { get; init; } = 1;
     public bool Debug { get; init; }
     public string? UiMap { get; init; }
@@ -47,6 +49,18 @@ public static class LaunchOptionsParser
         });
         var seed = WholeNumber("--seed", "Seed of the random generator (default: the clock)", positive: false);
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot press the buttons" };
+        var bot = new Option<string>("--bot")
+        {
+            Description = $"How the bot plays with --autoplay or --balance: {string.Join(" or ", BotStyle.All.Select(b => b.Name))}",
+            HelpName = "NAME",
+        };
+        bot.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (v != null && BotStyle.Named(v) == null)
+                r.AddError($"--bot must be one of {string.Join(", ", BotStyle.All.Select(b => b.Name))}, not '{v}'.");
+        });
+        var balance = WholeNumber("--balance", "With --headless: play seeds 1 to N of every stage (or of --difficulty) with the bot and print its clear rates", positive: true);
         var runs = WholeNumber("--runs", "Play N runs in a row (with --headless --difficulty)", positive: true);
         var debug = new Option<bool>("--debug") { Description = "Also write debug log lines, to stderr and to game.log" };
         var uiMap = new Option<string>("--ui-map") { Description = "Keep FILE updated with the on-screen buttons and texts (for test tools)", HelpName = "FILE" };
@@ -54,7 +68,7 @@ public static class LaunchOptionsParser
 
         var root = new RootCommand("Velmora Runner: a 3D runner with skills, levels and a skill gacha")
         {
-            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, runs, debug, uiMap, recordAudio,
+            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, bot, balance, runs, debug, uiMap, recordAudio,
         };
 
         var parsed = root.Parse(args);
@@ -84,6 +98,8 @@ public static class LaunchOptionsParser
             Difficulty = parsed.GetValue(difficulty),
             Seed = parsed.GetValue(seed),
             Autoplay = parsed.GetValue(autoplay),
+            Bot = parsed.GetValue(bot) ?? BotStyle.Steady.Name,
+            Balance = parsed.GetValue(balance),
             Runs = parsed.GetValue(runs) ?? 1,
             Debug = parsed.GetValue(debug),
             UiMap = parsed.GetValue(uiMap),
@@ -101,6 +117,10 @@ public static class LaunchOptionsParser
             return new Result(null, $"--record-audio writes a WAV file: the name must end in .wav, not '{wav}'.", false);
         if (options.RecordAudio != null && options.DumpSave)
             return new Result(null, "--record-audio has nothing to record with --dump-save.", false);
+        if (options.Balance != null && (!options.Headless || options.Runs > 1))
+            return new Result(null, "--balance needs --headless and plays its own runs: leave out --runs.", false);
+        if (parsed.GetValue(bot) != null && !options.Autoplay && options.Balance == null)
+            return new Result(null, "--bot chooses how the bot plays: it needs --autoplay or --balance.", false);
         if (options.Runs > 1 && (options.Difficulty == null || !options.Headless))
             return new Result(null, "--runs needs --headless and --difficulty.", false);
         return new Result(options, null, false);

@@ -87,6 +87,12 @@ try
         DataManager.difficulty = d;
     }
     MainScene.AutoPlay = options.Autoplay;
+    MainScene.Bot = BotStyle.Named(options.Bot) ?? BotStyle.Steady;
+    MainScene.BotSeed = options.Seed ?? 0;
+
+    var botStyle = BotStyle.Named(options.Bot) ?? BotStyle.Steady;
+    if (options.Balance is int seeds)
+        return HeadlessRun.Balance(seeds, botStyle, difficulty, GameStartup.ContentDir, Console.WriteLine).ExitCode;
 
     if (options.Headless && difficulty is { } stage && options.Scene is null or GameScenes.Main)
     {
@@ -98,6 +104,7 @@ try
             Difficulty = stage,
             Seed = options.Seed,
             AutoPlay = options.Autoplay,
+            Bot = botStyle,
             Runs = options.Runs,
             MaxFrames = options.Frames,
             ContentRoot = GameStartup.ContentDir,

@@ -12,7 +12,12 @@ public class DesktopHostTests
     {
         public readonly List<string> Calls = new();
         public void Load() => Calls.Add("load");
-        public void Draw() => Calls.Add("draw");
+        public bool MouseTapHeard;
+        public void Draw()
+        {
+            Calls.Add("draw");
+            MouseTapHeard |= MouseButtonTap.Installed;
+        }
         public void AfterFrame() => Calls.Add("after");
         public void Unload() => Calls.Add("unload");
     }
@@ -44,6 +49,8 @@ public class DesktopHostTests
         Assert.Equal("unload", layer.Calls[^1]);
         Assert.Equal(20, layer.Calls.Count(c => c == "draw"));
         Assert.Equal(20, layer.Calls.Count(c => c == "after"));
+        Assert.Equal(OperatingSystem.IsLinux(), layer.MouseTapHeard); // clicks shorter than a poll are heard
+        Assert.False(MouseButtonTap.Installed);
 
         // The picture shows a blue sky at the top and the green ground at the bottom.
         var image = Raylib.LoadImage(file);

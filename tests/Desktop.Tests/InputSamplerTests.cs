@@ -50,6 +50,16 @@ public class InputSamplerTests
     }
 
     [Fact]
+    public void A_click_heard_only_as_changes_within_one_poll_is_a_press_then_a_release()
+    {
+        var sampler = new InputSampler();
+        var at = new Vector2(50, 60);
+        sampler.Sample(new DeviceReading { Mouse = at, MouseChanges = [true, false] });
+        Assert.True(sampler.TakeFrame().Pointers[0].Pressed);
+        Assert.False(sampler.TakeFrame().Pointers[0].Pressed);
+    }
+
+    [Fact]
     public void Pad_buttons_keep_their_taps_and_the_wheel_adds_up_over_polls()
     {
         var sampler = new InputSampler();
@@ -92,5 +102,31 @@ public class InputSamplerTests
             host.Step();
         }
         Assert.Equal(1, clicks);
+    }
+}
+
+public class MouseButtonTapTests
+{
+    static string ShippedLibrary => Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+
+    [Fact]
+    public void The_shipped_window_library_names_the_functions_the_tap_listens_through()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the tap is for Linux builds only; elsewhere polling reads the mouse
+        var found = ElfSymbols.Read(ShippedLibrary, "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "NoSuchFunction");
+        Assert.Equal(["PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"], found.Keys.Order(StringComparer.Ordinal).ToArray());
+        Assert.All(found.Values, address => Assert.NotEqual(0ul, address));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_library_is_refused_with_a_clear_error()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "not a library at all, just some text that is long enough to have a header's size....");
+            Assert.Throws<InvalidDataException>(() => ElfSymbols.Read(file, "PollInputEvents"));
+        }
+        finally { File.Delete(file); }
     }
 }

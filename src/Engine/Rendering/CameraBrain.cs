@@ -18,6 +18,33 @@ public sealed class CameraBrain : Component
     bool hasPose;
 
     public float BlendTime { get; set; } = 0.5f;
+    float shakeAmplitude, shakeLeft, shakeDuration, shakeClock;
+
+    /// <summary>
+    /// Shakes the picture for <paramref name="seconds"/>, up to <paramref name="amplitude"/> world units off the pose,
+    /// fading out; a stronger or longer shake replaces a weaker one.
+    /// </summary>
+    public void Shake(float amplitude, float seconds)
+    {
+        if (seconds <= 0f || amplitude <= 0f) return;
+        if (shakeLeft > 0f && shakeAmplitude * shakeLeft / shakeDuration >= amplitude) return;
+        shakeAmplitude = amplitude;
+        shakeLeft = shakeDuration = seconds;
+    }
+
+    /// <summary>How far the shake moves the picture now (zero when none runs).</summary>
+    public Vector3 ShakeOffset { get; private set; }
+
+    // Sums of sines at unrelated rates: a shake that looks random and needs no random numbers.
+    Vector3 NextShake(float deltaSeconds)
+    {
+        if (shakeLeft <= 0f) return Vector3.Zero;
+        shakeLeft = MathF.Max(0f, shakeLeft - Math.Max(0f, deltaSeconds));
+        shakeClock += Math.Max(0f, deltaSeconds);
+        float a = shakeAmplitude * shakeLeft / shakeDuration;
+        float t = shakeClock * 60f;
+        return new Vector3(MathF.Sin(t * 1.7f) + 0.5f * MathF.Sin(t * 3.1f), MathF.Sin(t * 2.3f + 1f) + 0.5f * MathF.Sin(t * 4.3f), 0f) * (a / 1.5f);
+    }
     public VirtualCamera? LiveCamera { get; private set; }
     public bool IsBlending => blendElapsed < blendDuration;
 
@@ -78,7 +105,8 @@ public sealed class CameraBrain : Component
             targetFov = MathUtil.LerpUnclamped(fromFov, targetFov, t);
         }
 
-        Transform.SetPositionAndRotation(targetPos, targetRot);
+        ShakeOffset = NextShake(deltaSeconds);
+        Transform.SetPositionAndRotation(targetPos + Vector3.Transform(ShakeOffset, targetRot), targetRot);
         if (camera != null) camera.FieldOfView = targetFov;
         hasPose = true;
     }

@@ -169,10 +169,12 @@ public sealed class FocusNavigator : IEngineSystem
 
         if (AnyDown(submitKeys) || Input.GetPadDown(PadButton.South))
         {
-            bool wasKeyMode = KeyMode;
+            // Enter presses at once what has the focus, shown or not: after a click opened a dialog, Enter is its
+            // default button (the one wearing the "Enter" chip), as on any desktop.
             KeyMode = true;
             if (!IsCandidate(focus, top)) SetFocus(DefaultFocus(top));
-            else if (wasKeyMode && held == null && focus is not Slider) Hold(focus!, bySubmit: true);
+            else SetFocus(focus);
+            if (held == null && focus is { } pressed && pressed is not Slider) Hold(pressed, bySubmit: true);
         }
         else if ((AnyDown(cancelKeys) || Input.GetPadDown(PadButton.East)) && held == null
                  && top.CancelButton is { } cancel && IsPressable(cancel))

@@ -34,6 +34,8 @@ public class PlayerController : Component
     public Transform? buffIconTarget;
 
     public event Action? UseBombEvent;
+    /// <summary>The runner was knocked back, by a wall or a spring (the presentation shakes and flashes).</summary>
+    public event Action? KnockBackEvent;
 
     public List<ObstacleData> whileObstacleList = new();
     public bool isWhileObstacle;
@@ -225,6 +227,8 @@ public class PlayerController : Component
             case ObstacleType.Knockback:
                 Log.Debug("ノックバック");
                 if (playerStatus != null) playerStatus.velocity = -_obstacleData.effectValue;
+                // A spring is a hit like a wall: the same bump, so the player knows what happened.
+                PlayKnockBack();
                 break;
         }
     }
@@ -293,7 +297,11 @@ public class PlayerController : Component
 
     public void PlayJump() => SePlayback.Play(jumpClip, 0.07f);
 
-    public void PlayKnockBack() => SePlayback.Play(knockBackClip, 0.3f);
+    public void PlayKnockBack()
+    {
+        SePlayback.Play(knockBackClip, 0.3f);
+        KnockBackEvent?.Invoke();
+    }
 
     public void PlayEffectText(string _effect)
     {

@@ -136,7 +136,11 @@ public static class RunPresentation
             var start = rig.Root.Transform.Position with { Z = 0f };
 
             camera.FieldOfView = 55f;
-            camera.SceneObject.AddComponent<CameraBrain>().BlendTime = 0.6f;
+            var brain = camera.SceneObject.AddComponent<CameraBrain>();
+            brain.BlendTime = 0.6f;
+            var hit = camera.SceneObject.AddComponent<HitFeedback>();
+            hit.controller = rig.Controller;
+            hit.brain = brain;
             var tap = camera.SceneObject.AddComponent<TapParticle>();
             tap.tapEffect = PlayerEffects.All[PlayerEffects.Tap];
             tap._camera = camera;

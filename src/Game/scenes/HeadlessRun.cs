@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Storage;
 using TypeData;
 
 /// <summary>What a command-line run asks for.</summary>
@@ -13,6 +14,8 @@ public sealed record RunOptions
     /// <summary>Seed of the uniform generator; null: the millisecond of the clock, as the home screen does.</summary>
     public int? Seed { get; init; }
     public bool AutoPlay { get; init; }
+    /// <summary>How the bot plays with <see cref="AutoPlay"/>.</summary>
+    public BotStyle Bot { get; init; } = BotStyle.Steady;
     public int Runs { get; init; } = 1;
     public int Fps { get; init; } = 60;
     /// <summary>Length of each frame when frames are uneven (tests); null: 1 / <see cref="Fps"/>.</summary>
@@ -71,6 +74,8 @@ public static class HeadlessRun
         UniformRandom.InitState(seed);
         DataManager.difficulty = options.Difficulty;
         MainScene.AutoPlay = options.AutoPlay;
+        MainScene.Bot = options.Bot;
+        MainScene.BotSeed = seed;
 
         var host = new HeadlessHost(1f / Math.Max(1, options.Fps)) { FrameTimes = options.FrameTimes };
         SceneManager.LoadScene(MainScene.Name);
@@ -81,6 +86,58 @@ public static class HeadlessRun
             var line = summary.ToJson();
             lines.Add(line);
             onLine?.Invoke(line);
+        }
+        return (0, lines);
+    }
+
+    /// <summary>
+    /// Plays seeds 1 to <paramref name="seeds"/> of <paramref name="only"/> (or of every difficulty) with the bot of <paramref name="bot"/> on a fresh
+    /// save that nothing is stored from, and prints one line per difficulty: how many runs it cleared, the longest it
+    /// stood at one wall (with the seed and the wall) and at one spring. Returns the exit code (0 played, 2 broken content).
+    /// </summary>
+    public static (int ExitCode, List<string> Lines) Balance(int seeds, BotStyle bot, Difficulty? only, string? contentRoot,
+        Action<string>? onLine = null)
+    {
+        var lines = new List<string>();
+        var save = KeyValueStore.Current;
+        try
+        {
+            foreach (var difficulty in Enum.GetValues<Difficulty>().Where(d => d != Difficulty.Extra && (only == null || d == only)))
+            {
+                int cleared = 0, worstSeed = 0;
+                float longest = 0f, longestAtSpring = 0f;
+                string worstWall = "";
+                for (int seed = 1; seed <= seeds; seed++)
+                {
+                    // Each seed alone, as a new player meets it: no skills, no memory of the runs before.
+                    KeyValueStore.Current = new MemoryKeyValueStore();
+                    if (SkillDataList.HasInstance) SkillDataList.Instance.Init();
+                    RunContent.Unload();
+                    var (code, played) = Execute(new RunOptions
+                    {
+                        Difficulty = difficulty, Seed = seed, AutoPlay = true, Bot = bot, ContentRoot = contentRoot,
+                    });
+                    if (code != 0) { lines.AddRange(played); return (code, lines); }
+                    if (JsonDocument.Parse(played[0]).RootElement.GetProperty("status").GetString() == nameof(GameStatus.Goal)) cleared++;
+                    var player = World.FindObjectsOfType<AutoPlayer>().FirstOrDefault();
+                    longestAtSpring = Math.Max(longestAtSpring, player?.LongestSpringStand ?? 0f);
+                    if (player != null && player.LongestWallStand > longest)
+                        (longest, worstSeed, worstWall) = (player.LongestWallStand, seed, player.LongestWallStandAt);
+                }
+                var line = JsonSerializer.Serialize(new
+                {
+                    difficulty = difficulty.ToString(), bot = bot.Name, runs = seeds, cleared,
+                    clearRate = MathF.Round(100f * cleared / seeds, 1), longestWallStand = MathF.Round(longest, 2), worstSeed, worstWall,
+                    longestSpringStand = MathF.Round(longestAtSpring, 2),
+                });
+                lines.Add(line);
+                onLine?.Invoke(line);
+            }
+        }
+        finally
+        {
+            KeyValueStore.Current = save;
+            if (SkillDataList.HasInstance) SkillDataList.Instance.Init();
         }
         return (0, lines);
     }

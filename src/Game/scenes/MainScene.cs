@@ -28,6 +28,9 @@ public static class MainScene
 
     /// <summary>Hands the three buttons to the built-in bot in every run scene built from now on.</summary>
     public static bool AutoPlay { get; set; }
+    /// <summary>How the bot plays when <see cref="AutoPlay"/> is on, and the seed of its slips.</summary>
+    public static BotStyle Bot { get; set; } = BotStyle.Steady;
+    public static int BotSeed { get; set; }
 
     /// <summary>Objects of the scene built last.</summary>
     public static MainSceneObjects? Current { get; private set; }
@@ -93,7 +96,12 @@ public static class MainScene
         }
 
         var objects = new MainSceneObjects(scene, rig, gm, stage, ui, screens, input, upCamera, particle);
-        if (AutoPlay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>().Bind(rig, input);
+        if (AutoPlay)
+        {
+            var bot = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+            bot.Bind(rig, input);
+            bot.Play(Bot, BotSeed);
+        }
         Current = objects;
         return objects;
     }

@@ -125,13 +125,26 @@ public class FocusNavigatorTests
     }
 
     [Fact]
-    public void Without_a_shown_focus_the_first_enter_only_shows_it()
+    public void Without_a_shown_focus_the_first_enter_presses_the_default_control()
     {
         var g = new Grid();
         var log = new PressLog(g.TopLeft);
         g.Tap(Key.Enter);
         Assert.Same(g.TopLeft, g.Focused);
-        Assert.Equal("", log.Joined);
+        Assert.Equal("down up click", log.Joined);
+    }
+
+    [Fact]
+    public void Enter_after_a_pointer_press_presses_what_the_pointer_pressed()
+    {
+        var g = new Grid();
+        var log = new PressLog(g.BottomRight);
+        g.Rig.Keys();
+        g.Rig.Tap(new Vector2(700, 600));
+        Assert.Single(log.Events, "click");
+        g.Tap(Key.Enter);
+        Assert.Equal(2, log.Events.Count(e => e == "click"));
+        Assert.Same(g.BottomRight, g.Focused);
     }
 
     [Fact]

@@ -31,6 +31,16 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void The_bot_and_the_balance_run_are_read()
+    {
+        var o = LaunchOptionsParser.Parse(["--headless", "--balance", "50", "--bot", "human", "--difficulty", "Normal"]).Options!;
+        Assert.Equal(50, o.Balance);
+        Assert.Equal("human", o.Bot);
+        Assert.Equal("Normal", o.Difficulty);
+        Assert.Equal("steady", LaunchOptionsParser.Parse(["--autoplay"]).Options!.Bot);
+    }
+
+    [Fact]
     public void Defaults_when_nothing_is_given()
     {
         var o = LaunchOptionsParser.Parse([]).Options!;
@@ -52,6 +62,11 @@ public class LaunchOptionsTests
     [InlineData("--record-audio run.mp3", "--record-audio writes a WAV file: the name must end in .wav, not 'run.mp3'.")]
     [InlineData("--dump-save --record-audio a.wav", "--record-audio has nothing to record with --dump-save.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
+    [InlineData("--autoplay --bot nobody", "--bot must be one of steady, human, not 'nobody'.")]
+    [InlineData("--difficulty Easy --bot human", "--bot chooses how the bot plays: it needs --autoplay or --balance.")]
+    [InlineData("--balance 50", "--balance needs --headless and plays its own runs: leave out --runs.")]
+    [InlineData("--balance 5 --headless --difficulty Easy --runs 2", "--balance needs --headless and plays its own runs: leave out --runs.")]
+    [InlineData("--balance 0 --headless", "--balance must be a whole number above 0, not 0.")]
     [InlineData("--headless --frames --data-dir /tmp/d", "--frames takes a whole number, not '--data-dir'.")]
     [InlineData("--data-dir  --headless", "--data-dir needs a folder, not an empty name.")]
     [InlineData("--screenshot /velmora-no-such-folder/x.png", "--screenshot: the folder /velmora-no-such-folder does not exist.")]

@@ -165,6 +165,29 @@ public class HeadlessRunTests
         }
     }
 
+    [Fact]
+    public void The_balance_run_plays_each_seed_alone_the_same_each_time_and_keeps_nothing_in_the_save()
+    {
+        var save = new Engine.Storage.MemoryKeyValueStore();
+        DataManager.ResetForTests(save);
+        DataManager.AddCoin(7);
+        var (code, lines) = HeadlessRun.Balance(1, BotStyle.Human, Difficulty.Easy, null);
+        Assert.Equal(0, code);
+        var line = JsonDocument.Parse(Assert.Single(lines)).RootElement;
+        Assert.Equal("Easy", line.GetProperty("difficulty").GetString());
+        Assert.Equal("human", line.GetProperty("bot").GetString());
+        Assert.Equal(1, line.GetProperty("runs").GetInt32());
+        Assert.InRange(line.GetProperty("cleared").GetInt32(), 0, 1);
+        Assert.True(line.GetProperty("longestWallStand").GetSingle() >= 0f);
+
+        Assert.Same(save, Engine.Storage.KeyValueStore.Current);
+        Assert.Equal(7, DataManager.GetCoin());
+        Assert.All(ListSaveUtility.LoadList<int>("HighScoreList"), score => Assert.Equal(0, score));
+
+        RunFixture.ResetAll();
+        Assert.Equal(lines, HeadlessRun.Balance(1, BotStyle.Human, Difficulty.Easy, null).Lines);
+    }
+
     [Theory]
     [InlineData("Normal", true)]
     [InlineData("VeryHard", true)]

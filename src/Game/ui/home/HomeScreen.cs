@@ -71,14 +71,14 @@ public static class HomeScreen
         var lead = ScreenText.Bold(root, "Lead", HomeTexts.ChooseStage, 40, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(64, -270), new Vector2(800, 56));
         ScreenText.Outline(lead, Palette.TextOutline, 4);
 
-        var panels = Ui.Node(root, "DifficulutyButtonPanel", new Vector2(0, 1), new Vector2(56, -340), new Vector2(960, 600));
+        var panels = Ui.Node(root, "DifficulutyButtonPanel", new Vector2(0, 1), new Vector2(56, -326), new Vector2(904, 556));
         var grid = panels.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(460, 282);
-        grid.Spacing = new Vector2(28, 28);
+        grid.CellSize = CardSize;
+        grid.Spacing = new Vector2(24, 24);
         grid.ColumnCount = 2;
 
-        // The home's own buttons, bottom right beside the runner.
-        var buttons = Ui.Node(root, "HomeButtonPanel", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(1000, 170));
+        // The home's own buttons, bottom right beside the runner, below the lowest card row at 16:9.
+        var buttons = Ui.Node(root, "HomeButtonPanel", new Vector2(1, 0), new Vector2(-40, 36), new Vector2(1000, 156));
         var customise = Tile(buttons.Transform, "CustomizeButton", "スキル", "skill_powerup", Palette.Mint, new Vector2(-680, 0));
         Badge(customise.Transform, "NewSkillIcon", "NEW", Palette.Berry);
         var gacha = Tile(buttons.Transform, "GachaButton", "ガチャ", "star3", Palette.Orange, new Vector2(-340, 0));
@@ -89,10 +89,10 @@ public static class HomeScreen
     /// <summary>A big square-ish button of the home with an icon over its label.</summary>
     static Button Tile(Transform parent, string name, string label, string icon, Color color, Vector2 position)
     {
-        var b = Ui.Button(parent, name, "", color, new Vector2(1, 0), position, new Vector2(320, 170));
+        var b = Ui.Button(parent, name, "", color, new Vector2(1, 0), position, new Vector2(320, 156));
         ((Image)b.TargetGraphic!).SliceScale = 1.3f;
-        Icon.Build(b.Transform, "Icon", icon, new Vector2(0.5f, 1), new Vector2(0, -14), 96);
-        var t = ScreenText.Bold(b.Transform, "Label", label, 44, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(300, 56));
+        Icon.Build(b.Transform, "Icon", icon, new Vector2(0.5f, 1), new Vector2(0, -10), 88);
+        var t = ScreenText.Bold(b.Transform, "Label", label, 42, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(300, 54));
         ScreenText.Outline(t, Palette.Shaded(color), 3);
         return b;
     }
@@ -105,20 +105,22 @@ public static class HomeScreen
         PopIn.Add(pill.SceneObject, 1.4f, 0.3f);
     }
 
+    static readonly Vector2 CardSize = new(440, 266);
+
     /// <summary>One difficulty panel: the stage's thumbnail as the card, its badge, name and best score, and the lock.</summary>
     static Template DifficultyPanelTemplate() => new CodeTemplate("DifficultyPanel", parent =>
     {
-        var card = Ui.Image(parent!, "DifficultyPanel", null, Color.White, new Vector2(0, 1), Vector2.Zero, new Vector2(460, 282));
+        var card = Ui.Image(parent!, "DifficultyPanel", null, Color.White, new Vector2(0, 1), Vector2.Zero, CardSize);
         var button = card.SceneObject.AddComponent<Button>();
         button.TargetGraphic = card;
         var panel = card.SceneObject.AddComponent<DifficulutyPanelPrefab>();
         panel.thumbnail = card;
-        var band = Chip.Pill(card.Transform, "Band", Palette.Chip, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(444, 78), 1f);
+        var band = Chip.Pill(card.Transform, "Band", Palette.Chip, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(CardSize.X - 16, 78), 1f);
         panel.stageIcon = Icon.Build(card.Transform, "StageIcon", HomeArt.Lock, new Vector2(0, 0), new Vector2(6, 8), 90);
         panel.nameText = ScreenText.Bold(band, "StageName", "", 38, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(190, 56));
         panel.scoreText = ScreenText.Bold(band, "BestScore", "", 30, Palette.Gold, Alignment.MiddleRight, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(170, 44));
 
-        var locked = Ui.Image(card.Transform, "LockedIcon", "white", Palette.Dim.WithAlpha(0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 282));
+        var locked = Ui.Image(card.Transform, "LockedIcon", "white", Palette.Dim.WithAlpha(0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         locked.SceneObject.AddComponent<Button>().TargetGraphic = locked;
         Icon.Build(locked.Transform, "Lock", HomeArt.Lock, new Vector2(0.5f, 0.5f), new Vector2(0, 34), 110);
         var hint = ScreenText.Bold(locked.Transform, "Hint", HomeTexts.VeryHardHint, 30, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(440, 44));
