@@ -119,7 +119,8 @@ public static class DesktopHost
             bool fullscreenKeyHeld = false;
             bool windowFullScreen = false;
             int pacedFps = 0;
-            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            bool closeAsked = false;
+            for (int frame = 1; !closeAsked && !Raylib.WindowShouldClose(); frame++)
             {
                 Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 var input = sampler.TakeFrame();
@@ -141,6 +142,7 @@ public static class DesktopHost
                 bool last = frameLimit is int n && frame >= n;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
                 Raylib.EndDrawing(); // shows the picture and polls the devices once
+                closeAsked |= Raylib.WindowShouldClose();
                 sampler.Sample(ReadDevices());
                 foreach (var layer in loaded) layer.AfterFrame();
                 options.Stats.Record(Raylib.GetTime() - frameStart);
@@ -152,7 +154,7 @@ public static class DesktopHost
                     pacedFps = fps;
                     Engine.Diagnostics.Log.Debug($"Window: {fps} frames a second");
                 }
-                double now = WaitForNextFrame(frameStart + 1.0 / Math.Max(1, fps), sampler);
+                double now = WaitForNextFrame(frameStart + 1.0 / Math.Max(1, fps), sampler, ref closeAsked);
                 frameSeconds = (float)(now - frameStart);
                 frameStart = now;
             }
@@ -242,14 +244,16 @@ public static class DesktopHost
     /// <summary>Longest time the devices go unread while the host waits for the next frame.</summary>
     public const double SamplePeriodSeconds = 0.001;
 
-    // Polls the devices every sample period until the frame is due; returns the time it is.
-    static double WaitForNextFrame(double due, InputSampler sampler)
+    // Polls the devices every sample period until the frame is due; returns the time it is. Each poll forgets the
+    // window's close request of the poll before, so a request is kept here until the frame loop sees it.
+    static double WaitForNextFrame(double due, InputSampler sampler, ref bool closeAsked)
     {
         double now = Raylib.GetTime();
         while (now < due)
         {
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(SamplePeriodSeconds, due - now)));
             Raylib.PollInputEvents();
+            closeAsked |= Raylib.WindowShouldClose();
             sampler.Sample(ReadDevices());
             now = Raylib.GetTime();
         }

@@ -20,6 +20,7 @@ public sealed record LaunchOptions
     public int? Balance { get; init; }
     public int Runs { get; init; } = 1;
     public bool Debug { get; init; }
+    public string? UiMap { get; init; }
     public string? RecordAudio { get; init; }
 }
 
@@ -62,11 +63,12 @@ public static class LaunchOptionsParser
         var balance = WholeNumber("--balance", "With --headless: play seeds 1 to N of every stage (or of --difficulty) with the bot and print its clear rates", positive: true);
         var runs = WholeNumber("--runs", "Play N runs in a row (with --headless --difficulty)", positive: true);
         var debug = new Option<bool>("--debug") { Description = "Also write debug log lines, to stderr and to game.log" };
+        var uiMap = new Option<string>("--ui-map") { Description = "Keep FILE updated with the on-screen buttons and texts (for test tools)", HelpName = "FILE" };
         var recordAudio = new Option<string>("--record-audio") { Description = "Write what the sound mixer outputs to a WAV file, for the whole session", HelpName = "FILE" };
 
         var root = new RootCommand("Velmora Runner: a 3D runner with skills, levels and a skill gacha")
         {
-            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, bot, balance, runs, debug, recordAudio,
+            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, bot, balance, runs, debug, uiMap, recordAudio,
         };
 
         var parsed = root.Parse(args);
@@ -100,6 +102,7 @@ public static class LaunchOptionsParser
             Balance = parsed.GetValue(balance),
             Runs = parsed.GetValue(runs) ?? 1,
             Debug = parsed.GetValue(debug),
+            UiMap = parsed.GetValue(uiMap),
             RecordAudio = parsed.GetValue(recordAudio),
         };
         if (options.DataDir is { } dir && string.IsNullOrWhiteSpace(dir))
@@ -108,6 +111,8 @@ public static class LaunchOptionsParser
             return new Result(null, problem, false);
         if (options.Screenshot != null && options.Headless)
             return new Result(null, "--screenshot needs a window; it cannot be combined with --headless.", false);
+        if (options.UiMap != null && options.Headless)
+            return new Result(null, "--ui-map needs a window; it cannot be combined with --headless.", false);
         if (options.RecordAudio is { } wav && !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
             return new Result(null, $"--record-audio writes a WAV file: the name must end in .wav, not '{wav}'.", false);
         if (options.RecordAudio != null && options.DumpSave)

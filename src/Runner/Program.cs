@@ -129,6 +129,7 @@ try
     };
     window.Layers.Add(new UiPainter());
     window.Layers.Add(new AudioOutput());
+    if (options.UiMap != null) window.Layers.Add(new UiMapLayer(options.UiMap));
     // Music takes a moment to synthesise: make it on a worker while the window opens.
     _ = Sounds.SoundCatalogue.WarmUp();
     try

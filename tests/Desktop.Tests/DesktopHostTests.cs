@@ -35,6 +35,7 @@ public class DesktopHostTests
     {
         ShowcaseScene.Register();
         var file = Path.Combine(Path.GetTempPath(), $"showcase-{Guid.NewGuid():N}", "shot.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!); // the host writes into existing folders only
         var layer = new RecordingLayer();
         var options = new DesktopHostOptions { FrameLimit = 20, ScreenshotPath = file };
         options.Layers.Add(layer);
@@ -86,9 +87,10 @@ public class DesktopHostTests
 
     [Theory]
     [InlineData(null, "No display found: run with --headless, or under a virtual display (xvfb-run ...)")]
-    [InlineData(":87", "--headless")] // a display that does not answer: the window library would crash the process
+    [InlineData(Silent, "--headless")] // a display that does not answer: the window library would crash the process
     public void Without_a_display_the_host_reports_it_in_one_line_before_touching_the_window(string? display, string message)
     {
+        if (display == Silent) display = UnusedDisplay();
         var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         Environment.SetEnvironmentVariable("DISPLAY", display);
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
@@ -107,6 +109,15 @@ public class DesktopHostTests
             Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
         }
+    }
+
+    const string Silent = "(a display nobody serves)";
+
+    // Other virtual displays may run on this machine: take a number no server listens on.
+    static string UnusedDisplay()
+    {
+        for (int n = 87; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}")) return $":{n}";
     }
 
     [Fact]

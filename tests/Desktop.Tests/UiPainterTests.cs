@@ -44,6 +44,7 @@ public class UiPainterTests
     {
         ShowcaseScene.Register();
         var file = Path.Combine(Path.GetTempPath(), $"ui-{Guid.NewGuid():N}", "shot.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!); // the host writes into existing folders only
         var painter = new UiPainter();
         var options = new DesktopHostOptions { FrameLimit = 10, ScreenshotPath = file };
         options.Layers.Add(painter);

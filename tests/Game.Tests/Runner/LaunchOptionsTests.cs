@@ -22,6 +22,15 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void Window_options_are_read()
+    {
+        var o = LaunchOptionsParser.Parse(["--fps", "60", "--screenshot", "a.png", "--ui-map", "/tmp/x/map.json"]).Options!;
+        Assert.Equal(60, o.Fps);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.Equal("/tmp/x/map.json", o.UiMap);
+    }
+
+    [Fact]
     public void The_bot_and_the_balance_run_are_read()
     {
         var o = LaunchOptionsParser.Parse(["--headless", "--balance", "50", "--bot", "human", "--difficulty", "Normal"]).Options!;
@@ -49,6 +58,7 @@ public class LaunchOptionsTests
     [InlineData("--difficulty Extreme", "--difficulty must be one of Easy, Normal, Hard, VeryHard, not 'Extreme'.")]
     [InlineData("--runs 3 --headless", "--runs needs --headless and --difficulty.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless.")]
+    [InlineData("--headless --ui-map m.json", "--ui-map needs a window; it cannot be combined with --headless.")]
     [InlineData("--record-audio run.mp3", "--record-audio writes a WAV file: the name must end in .wav, not 'run.mp3'.")]
     [InlineData("--dump-save --record-audio a.wav", "--record-audio has nothing to record with --dump-save.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
