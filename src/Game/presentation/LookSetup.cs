@@ -170,6 +170,8 @@ public static class RunPresentation
             }
             catch (ContentException e) { Log.Error(e.Message); }
 
+            if (gm.stageManager != null) new SceneObject("CourseHaze").AddComponent<CourseHaze>().stage = gm.stageManager;
+
             DebugManager.Build(gm);
 
             var controller = rig.Controller;

@@ -7,10 +7,10 @@ using TypeData;
 
 namespace Game.Tests.presentation;
 
-/// <summary>A knock-back in the run with its looks: the picture shakes, the runner blinks and the bump is heard.</summary>
-public class HitFeedbackTests : IDisposable
+/// <summary>What the run with its looks shows a player: a knock-back felt, and a road that never ends at an edge.</summary>
+public class RunFeedbackTests : IDisposable
 {
-    public HitFeedbackTests()
+    public RunFeedbackTests()
     {
         RunFixture.ResetAll();
         StageLook.ResetCurrent();
@@ -22,6 +22,32 @@ public class HitFeedbackTests : IDisposable
     {
         SceneManager.Unregister(MainScene.Name);
         StageLook.ResetCurrent();
+    }
+
+    [Fact]
+    public void The_road_goes_on_past_the_laid_ground_into_the_fog_in_the_ground_colours()
+    {
+        RunContent.EnsureLoaded();
+        MainScene.Register(null, MainSceneParts.Game with { Screens = false });
+        DataManager.difficulty = Difficulty.Easy;
+        MainScene.AutoPlay = true;
+        var host = new HeadlessHost(1f / 30f);
+        SceneManager.LoadScene(MainScene.Name);
+        host.Step();
+        var stage = MainScene.Current!.StageManager;
+        var haze = World.FindObjectOfType<CourseHaze>()!;
+        try
+        {
+            foreach (int frames in new[] { 1, 200, 400 })
+            {
+                host.Run(frames);
+                Assert.Equal(stage.stageLength + CourseHaze.Length / 2f, haze.Transform.Position.Z, 3);
+                var top = stage.PlacedGrounds[^1].GetComponentsInChildren<PaletteRole>().First(r => r.Role == "Ground");
+                Assert.Equal(top.GetComponent<MeshRenderer>()!.Color, haze.GetComponentsInChildren<MeshRenderer>().First(r => r.SceneObject.Name == "Top").Color);
+            }
+            Assert.True(CourseHaze.Length > RenderSettings.FogEnd, "the strip ends before the fog hides it");
+        }
+        finally { MainScene.AutoPlay = false; }
     }
 
     [Fact]
