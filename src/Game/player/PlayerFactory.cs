@@ -225,7 +225,7 @@ public static class PlayerFactory
         timer.circleImage.SpriteName = "circle";
         timer.circleImage.Type = ImageType.Filled;
         timer.circleImage.FillMethod = FillMethod.Radial360;
-        timer.circleImage.Color = Color.Black.WithAlpha(0.45f);
+        timer.circleImage.Color = Palette.BareTimerSweep;
         timer.circleImage.RaycastTarget = false;
         return obj;
     });

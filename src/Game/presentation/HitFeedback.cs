@@ -14,7 +14,7 @@ public class HitFeedback : Component
     public float flashSeconds = 0.3f;
     /// <summary>Length of one blink of the flash.</summary>
     public float blinkSeconds = 0.075f;
-    public Color flashEmission = new(0.85f, 0.85f, 0.85f);
+    public Color flashEmission = Palette.Effects.HitFlash;
 
     readonly List<(MeshRenderer Renderer, Color Emission)> flashing = new();
     List<MeshRenderer>? skin;

@@ -24,11 +24,11 @@ public sealed class StageLook
     public SkyLook sky = SkyLook.Day;
     public Color? skyTop, skyHorizon, skyGround, skyCloud, skySun;
     public float? clouds, stars;
-    public Color fogColor = new(0.75f, 0.85f, 0.95f);
+    public Color fogColor = Palette.Stage.Fog;
     public float fogStart = 40f;
     public float fogEnd = 160f;
-    public Color ambient = new(0.55f, 0.6f, 0.7f);
-    public Color ambientGround = new(0.36f, 0.34f, 0.3f);
+    public Color ambient = Palette.Stage.Ambient;
+    public Color ambientGround = Palette.Stage.AmbientGround;
     public Color lightColor = Color.White;
     public float lightIntensity = 1f;
     /// <summary>Euler angles of the sun light in degrees.</summary>

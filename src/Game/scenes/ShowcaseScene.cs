@@ -41,29 +41,28 @@ public static partial class ShowcaseScene
         ground.Material.Tiling = new Vector2(75f, 75f);
 
         // A row of every primitive, then a second row in other colours.
-        (PrimitiveShape shape, string colour, Vector3 size)[] row =
+        (PrimitiveShape shape, Vector3 size)[] row =
         [
-            (PrimitiveShape.Box, "#FF6B6B", Vector3.One),
-            (PrimitiveShape.Sphere, "#FFD93D", Vector3.One),
-            (PrimitiveShape.Cylinder, "#6BCB77", new Vector3(1f, 1.4f, 1f)),
-            (PrimitiveShape.Capsule, "#4D96FF", new Vector3(0.9f, 1.8f, 0.9f)),
-            (PrimitiveShape.Cone, "#C77DFF", new Vector3(1f, 1.4f, 1f)),
-            (PrimitiveShape.Plane, "#FF9F45", new Vector3(1.2f, 1f, 1.2f)),
+            (PrimitiveShape.Box, Vector3.One),
+            (PrimitiveShape.Sphere, Vector3.One),
+            (PrimitiveShape.Cylinder, new Vector3(1f, 1.4f, 1f)),
+            (PrimitiveShape.Capsule, new Vector3(0.9f, 1.8f, 0.9f)),
+            (PrimitiveShape.Cone, new Vector3(1f, 1.4f, 1f)),
+            (PrimitiveShape.Plane, new Vector3(1.2f, 1f, 1.2f)),
         ];
         for (int i = 0; i < row.Length; i++)
         {
-            var (shape, colour, size) = row[i];
+            var (shape, size) = row[i];
             float x = (i - (row.Length - 1) / 2f) * 2.2f;
             float y = shape == PrimitiveShape.Plane ? 0.02f : size.Y / 2f;
-            var r = Shape(shape.ToString(), shape, new Vector3(x, y, 2f), size, Color.FromHex(colour));
+            var r = Shape(shape.ToString(), shape, new Vector3(x, y, 2f), size, Palette.Showcase.FirstRow[i]);
             if (shape != PrimitiveShape.Plane) Grounded(r, 0.75f);
         }
-        string[] second = ["#00C2A8", "#FF7AB6", "#FFFFFF", "#FFB000", "#5E60CE", "#8AC926"];
         for (int i = 0; i < row.Length; i++)
         {
-            var (shape, _, size) = row[i];
+            var (shape, size) = row[i];
             float x = (i - (row.Length - 1) / 2f) * 2.2f;
-            var r = Shape(shape + " 2", shape == PrimitiveShape.Plane ? PrimitiveShape.Box : shape, new Vector3(x, size.Y / 2f, 6f), size, Color.FromHex(second[i]));
+            var r = Shape(shape + " 2", shape == PrimitiveShape.Plane ? PrimitiveShape.Box : shape, new Vector3(x, size.Y / 2f, 6f), size, Palette.Showcase.SecondRow[i]);
             r.Transform.LocalEulerAngles = new Vector3(0f, 30f * i, 0f);
             Grounded(r, 0.75f);
         }

@@ -71,7 +71,7 @@ public static class ShowcaseUi
         var slider = Ui.Slider(mid.Transform, "VolumeSlider", new Vector2(0, 1), new Vector2(60, -390), new Vector2(580, 36), Sky, 0, 100, 50);
         slider.WholeNumbers = true;
         slider.OnValueChanged.AddListener(v => volumeLabel.Value = "BGM音量 " + v.ToString("0"));
-        toggle.OnValueChanged.AddListener(on => volumeLabel.Color = on ? Ink : Color.Gray);
+        toggle.OnValueChanged.AddListener(on => volumeLabel.Color = on ? Ink : Palette.Showcase.Off);
 
         Ui.Text(mid.Transform, "StaminaLabel", "スタミナ", 34, Ink, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(40, -470), new Vector2(200, 50), FontWeight.Bold);
         var staminaBack = Ui.Image(mid.Transform, "StaminaBack", "bar", Palette.Showcase.Track, new Vector2(0, 1), new Vector2(40, -530), new Vector2(400, 40));

@@ -29,10 +29,10 @@ public sealed class SaveNotice : Component
     {
         var canvas = Ui.Canvas("SaveNotice", SortOrder);
         var notice = canvas.AddComponent<SaveNotice>();
-        var bar = Ui.Image(canvas.Transform, "Strip", null, new Color(0.55f, 0.08f, 0.12f, 0.92f),
+        var bar = Ui.Image(canvas.Transform, "Strip", null, Palette.SaveProblem,
             new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1920f, 72f));
         notice.strip = bar.SceneObject;
-        notice.message = Ui.Label(bar.Transform, "", 34f, Color.White);
+        notice.message = Ui.Label(bar.Transform, "", 34f, Palette.OnDark);
         notice.strip.SetActive(false);
         SceneManager.KeepAcrossLoads(canvas);
         return notice;

@@ -26,9 +26,9 @@ public static class GachaArt
         [Ray] = DrawRay,
         [Ring] = DrawRing,
         [PanelGlow] = DrawPanelGlow,
-        [Frames[0]] = () => DrawFrame(Frames[0], Color.FromHex("#F6B27A"), Color.FromHex("#C7703A")),
-        [Frames[1]] = () => DrawFrame(Frames[1], Color.FromHex("#B9E6FF"), Color.FromHex("#4E9BE0")),
-        [Frames[2]] = () => DrawFrame(Frames[2], Color.FromHex("#FFE98A"), Color.FromHex("#F08C1E")),
+        [Frames[0]] = () => DrawFrame(Frames[0], Palette.Art.FrameBronzeLight, Palette.Art.FrameBronzeDark),
+        [Frames[1]] = () => DrawFrame(Frames[1], Palette.Art.FrameSilverLight, Palette.Art.FrameSilverDark),
+        [Frames[2]] = () => DrawFrame(Frames[2], Palette.Art.FrameGoldLight, Palette.Art.FrameGoldDark),
     });
 
     public static IEnumerable<string> Names => set.Names;
@@ -50,8 +50,8 @@ public static class GachaArt
         {
             float t = p.Y / 256f;
             return t < 0.55f
-                ? Color.Lerp(Color.FromHex("#120C33"), Color.FromHex("#35176A"), t / 0.55f)
-                : Color.Lerp(Color.FromHex("#35176A"), Color.FromHex("#5B2A7E"), (t - 0.55f) / 0.45f);
+                ? Color.Lerp(Palette.Art.NightSkyTop, Palette.Art.NightSkyMiddle, t / 0.55f)
+                : Color.Lerp(Palette.Art.NightSkyMiddle, Palette.Art.NightSkyFoot, (t - 0.55f) / 0.45f);
         });
         return Done(Sky, c);
     }
@@ -61,18 +61,18 @@ public static class GachaArt
         const int s = 512;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        var line = new Color(1, 1, 1, 0.9f);
+        var line = Color.White.WithAlpha(0.9f);
         c.Fill(Ring(o, 246, 5), line);
         c.Fill(Ring(o, 226, 2.5f), line);
         c.Fill(Ring(o, 150, 3), line);
-        c.Fill(Ring(o, 96, 2), new Color(1, 1, 1, 0.7f));
+        c.Fill(Ring(o, 96, 2), Color.White.WithAlpha(0.7f));
         // Two squares turned against each other make an eight-pointed star between the rings.
         var square = new[] { new Vector2(-150, 0), new Vector2(0, -150), new Vector2(150, 0), new Vector2(0, 150) };
         for (int k = 0; k < 2; k++)
         {
             float a = k * MathF.PI / 4f;
             var pts = square.Select(v => o + Vector2.Transform(v, Matrix3x2.CreateRotation(a))).ToArray();
-            for (int i = 0; i < 4; i++) c.Fill(Segment(pts[i], pts[(i + 1) % 4], 1.6f), new Color(1, 1, 1, 0.75f));
+            for (int i = 0; i < 4; i++) c.Fill(Segment(pts[i], pts[(i + 1) % 4], 1.6f), Color.White.WithAlpha(0.75f));
         }
         // Runes: small marks round the band between the outer rings.
         for (int i = 0; i < 24; i++)
@@ -91,7 +91,7 @@ public static class GachaArt
         const int s = 64;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        c.Fill(Circle(o, 6), _ => new Color(1, 1, 1, 0.6f), softness: 10f);
+        c.Fill(Circle(o, 6), _ => Color.White.WithAlpha(0.6f), softness: 10f);
         c.Fill(Polygon(StarPoints(o, 30, 4.5f, 4, 0f), 1), Color.White);
         return Done(Twinkle, c);
     }
@@ -102,7 +102,7 @@ public static class GachaArt
         var c = new PixelCanvas(w, h);
         // Bright and narrow where it leaves the centre (the bottom of the picture), wide and faint at the far end.
         c.Fill(Polygon([new Vector2(w / 2f - 2, h), new Vector2(w / 2f + 2, h), new Vector2(w, 0), new Vector2(0, 0)]),
-            p => new Color(1, 1, 1, 0.85f * (p.Y / h) * (1f - MathF.Abs(p.X - w / 2f) / (w / 2f))));
+            p => Color.White.WithAlpha(0.85f * (p.Y / h) * (1f - MathF.Abs(p.X - w / 2f) / (w / 2f))));
         return Done(Ray, c);
     }
 
@@ -130,10 +130,10 @@ public static class GachaArt
         const int s = 120;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        c.Fill(RoundedBox(o + new Vector2(0, 4), new Vector2(58, 56), 26), _ => new Color(0, 0, 0, 0.35f), softness: 4f);
+        c.Fill(RoundedBox(o + new Vector2(0, 4), new Vector2(58, 56), 26), _ => Palette.Art.FrameShadow, softness: 4f);
         c.Fill(RoundedBox(o, new Vector2(58, 56), 26), PixelCanvas.Diagonal(light, deep, new(0, 0), new(s, s)));
-        c.Fill(RoundedBox(o, new Vector2(50, 48), 20), PixelCanvas.Vertical(Color.FromHex("#FFFFFF"), Color.FromHex("#EEE9FA"), 10, 110));
-        c.Fill(Subtract(RoundedBox(o, new Vector2(56, 54), 24), RoundedBox(o, new Vector2(54, 52), 22)), new Color(1, 1, 1, 0.6f));
+        c.Fill(RoundedBox(o, new Vector2(50, 48), 20), PixelCanvas.Vertical(Color.White, Palette.Art.FrameCardFoot, 10, 110));
+        c.Fill(Subtract(RoundedBox(o, new Vector2(56, 54), 24), RoundedBox(o, new Vector2(54, 52), 22)), Color.White.WithAlpha(0.6f));
         return Done(name, c, new Vector4(40, 40, 40, 40));
     }
 }

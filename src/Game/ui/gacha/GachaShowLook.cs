@@ -63,7 +63,7 @@ public sealed class GachaShowLook : Component
             float s = 1f + 0.08f * MathF.Sin(t * 2.2f) + 2.2f * build * build + 0.8f * flash;
             centreGlow.Transform.LocalScale = new Vector3(s, s, 1f);
             var lit = Color.Lerp(Color.White, tint, 0.5f);
-            centreGlow.Color = Color.Lerp(new Color(0.75f, 0.6f, 1f), lit, build).WithAlpha(MathUtil.Clamp01(arrive * (0.35f + 0.55f * build) + 0.3f * flash));
+            centreGlow.Color = Color.Lerp(Palette.CentreGlow, lit, build).WithAlpha(MathUtil.Clamp01(arrive * (0.35f + 0.55f * build) + 0.3f * flash));
         }
         for (int i = 0; i < rays.Count; i++)
         {

@@ -16,8 +16,8 @@ public static class HomeArt
     public sealed record StageColours(Color SkyTop, Color SkyHorizon, Color Ground, Color Path, Color Gimmick, Color Goal, Color Hazard);
 
     public static readonly StageColours Fallback = new(
-        Color.FromHex("#4FA3F7"), Color.FromHex("#DFF3FF"), Color.FromHex("#8FD16A"), Color.FromHex("#F7F3E3"),
-        Color.FromHex("#2EC4B6"), Color.FromHex("#FF4F79"), Color.FromHex("#FF6B35"));
+        Palette.Art.StageSkyTop, Palette.Art.StageSkyHorizon, Palette.Art.StageGround, Palette.Art.StagePath,
+        Palette.Art.StageGimmick, Palette.Art.StageGoal, Palette.Art.StageHazard);
 
     /// <summary>The colours of a look (what it leaves out is taken from the fallback).</summary>
     public static StageColours ColoursOf(StageLook? look)
@@ -54,7 +54,7 @@ public static class HomeArt
         c.Fill(frame, PixelCanvas.Vertical(k.SkyTop, k.SkyHorizon, 0, horizon));
         // Ground below the horizon, clipped to the rounded frame.
         c.Fill(Intersect(frame, Polygon([new(0, horizon), new(w, horizon), new(w, h), new(0, h)])),
-            PixelCanvas.Vertical(k.Ground * new Color(0.9f, 0.9f, 0.9f), k.Ground, horizon, h));
+            PixelCanvas.Vertical(k.Ground * Palette.Art.FarGroundShade, k.Ground, horizon, h));
         // The path narrows towards the horizon, where the goal gate stands.
         c.Fill(Intersect(frame, Polygon([new(150, horizon), new(170, horizon), new(262, h), new(58, h)])), k.Path);
         c.Fill(Subtract(RoundedBox(new Vector2(160, horizon - 16), new Vector2(22, 18), 7), RoundedBox(new Vector2(160, horizon - 9), new Vector2(13, 13), 3)), k.Goal);
@@ -63,12 +63,12 @@ public static class HomeArt
         for (int i = 0; i < Math.Min(blocks.Length, difficulty + 1); i++)
         {
             var (at, s) = blocks[i];
-            c.Fill(RoundedBox(at + new Vector2(0, 3), new Vector2(s, s * 0.9f), s * 0.25f), new Color(0, 0, 0, 0.18f));
-            c.Fill(RoundedBox(at, new Vector2(s, s * 0.9f), s * 0.25f), PixelCanvas.Vertical(k.Gimmick, k.Gimmick * new Color(0.75f, 0.75f, 0.78f), at.Y - s, at.Y + s));
+            c.Fill(RoundedBox(at + new Vector2(0, 3), new Vector2(s, s * 0.9f), s * 0.25f), Palette.Art.BlockShadow);
+            c.Fill(RoundedBox(at, new Vector2(s, s * 0.9f), s * 0.25f), PixelCanvas.Vertical(k.Gimmick, k.Gimmick * Palette.Art.BlockFootShade, at.Y - s, at.Y + s));
         }
         c.Fill(Polygon([new(178, 124), new(190, 104), new(202, 124)], 2), k.Hazard);
         // A soft sun.
-        c.Fill(Circle(new Vector2(268, 36), 18), new Color(1f, 1f, 0.92f, 0.85f));
+        c.Fill(Circle(new Vector2(268, 36), 18), Palette.Art.StageSun);
         return Done(name, c);
     }
 
@@ -78,7 +78,7 @@ public static class HomeArt
         const int s = 128;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        c.Fill(Circle(o + new Vector2(0, 3), 60), new Color(0, 0, 0, 0.22f));
+        c.Fill(Circle(o + new Vector2(0, 3), 60), Palette.Art.StageBadgeShadow);
         c.Fill(Circle(o, 60), k.Goal);
         c.Fill(Circle(o, 50), PixelCanvas.Vertical(k.SkyTop, k.SkyHorizon, 14, 100));
         c.Fill(Intersect(Circle(o, 50), Polygon([new(0, 84), new(s, 84), new(s, s), new(0, s)])), k.Ground);

@@ -296,9 +296,9 @@ public partial class HomeUIManager : Component
     public static void ColorChangeToGray(List<SceneObject> objects, int selected)
     {
         foreach (var o in objects)
-            if (o.GetComponent<Image>() is { } image) image.Color = new Color(1f, 1f, 1f, 1f);
+            if (o.GetComponent<Image>() is { } image) image.Color = Palette.Lit;
         if (selected >= 0 && selected < objects.Count && objects[selected].GetComponent<Image>() is { } chosen)
-            chosen.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
+            chosen.Color = Palette.Greyed;
     }
 
     // ---- Skill customisation ------------------------------------------------------------------

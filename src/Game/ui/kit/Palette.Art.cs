@@ -55,5 +55,45 @@ public static partial class Palette
         public static readonly Color ClockFace = Color.FromHex("#FFE066");
         public static readonly Color ClockPin = Color.FromHex("#FF5A5F");
         public static readonly Color FlagPole = Color.FromHex("#C9CED8");
+
+        /// <summary>Soft drop shadow under the small blocks of a picture (skill slots, a thumbnail's gimmicks).</summary>
+        public static readonly Color BlockShadow = new(0, 0, 0, 0.18f);
+
+        // A stage's thumbnail and badge: the colours a stage look leaves out, its sun and shades.
+        public static readonly Color StageSkyTop = Color.FromHex("#4FA3F7");
+        public static readonly Color StageSkyHorizon = Color.FromHex("#DFF3FF");
+        public static readonly Color StageGround = Color.FromHex("#8FD16A");
+        public static readonly Color StagePath = Color.FromHex("#F7F3E3");
+        public static readonly Color StageGimmick = Color.FromHex("#2EC4B6");
+        public static readonly Color StageGoal = Color.FromHex("#FF4F79");
+        public static readonly Color StageHazard = Color.FromHex("#FF6B35");
+        public static readonly Color StageSun = new(1f, 1f, 0.92f, 0.85f);
+        public static readonly Color StageBadgeShadow = new(0, 0, 0, 0.22f);
+        /// <summary>Multiplies the ground's colour where it meets the horizon.</summary>
+        public static readonly Color FarGroundShade = new(0.9f, 0.9f, 0.9f);
+        /// <summary>Multiplies a gimmick block's colour at its foot.</summary>
+        public static readonly Color BlockFootShade = new(0.75f, 0.75f, 0.78f);
+
+        // The skill screen's cost slots and air-jump / bomb icons.
+        /// <summary>Multiplies a slot's face colour at its foot.</summary>
+        public static readonly Color SlotFootShade = new(0.9f, 0.9f, 0.92f);
+        /// <summary>Rim of an unlit icon (a lit one is ringed in <see cref="ArtInk"/>).</summary>
+        public static readonly Color ParamRimOff = new(0.6f, 0.58f, 0.7f);
+        /// <summary>Multiplies an icon's colour at its foot.</summary>
+        public static readonly Color ParamFootShade = new(0.8f, 0.8f, 0.85f);
+
+        // The gacha show: its night sky from the top down, and the result frames by tier, light and dark of each.
+        public static readonly Color NightSkyTop = Color.FromHex("#120C33");
+        public static readonly Color NightSkyMiddle = Color.FromHex("#35176A");
+        public static readonly Color NightSkyFoot = Color.FromHex("#5B2A7E");
+        public static readonly Color FrameBronzeLight = Color.FromHex("#F6B27A");
+        public static readonly Color FrameBronzeDark = Color.FromHex("#C7703A");
+        public static readonly Color FrameSilverLight = Color.FromHex("#B9E6FF");
+        public static readonly Color FrameSilverDark = Color.FromHex("#4E9BE0");
+        public static readonly Color FrameGoldLight = Color.FromHex("#FFE98A");
+        public static readonly Color FrameGoldDark = Color.FromHex("#F08C1E");
+        public static readonly Color FrameShadow = new(0, 0, 0, 0.35f);
+        /// <summary>The inner card of a result frame, white at the top to this at the foot.</summary>
+        public static readonly Color FrameCardFoot = Color.FromHex("#EEE9FA");
     }
 }

@@ -89,6 +89,16 @@ public static partial class Palette
         public static readonly Color DustEnd = Color.FromHex("#E0D6C8");
         public static readonly Color Wind = Color.FromHex("#A8E4FF");
         public static readonly Color Aura = Color.FromHex("#8FD0FF");
+        /// <summary>The glow she blinks with when knocked back.</summary>
+        public static readonly Color HitFlash = new(0.85f, 0.85f, 0.85f);
+    }
+
+    /// <summary>The light of a stage whose look leaves it out.</summary>
+    public static class Stage
+    {
+        public static readonly Color Fog = new(0.75f, 0.85f, 0.95f);
+        public static readonly Color Ambient = new(0.55f, 0.6f, 0.7f);
+        public static readonly Color AmbientGround = new(0.36f, 0.34f, 0.3f);
     }
 
     /// <summary>The translucent back of the debug overlay.</summary>

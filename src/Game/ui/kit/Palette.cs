@@ -37,6 +37,16 @@ public static partial class Palette
     public static readonly Color Cover = Color.FromHex("#0B0A14");
     /// <summary>The shadow that sweeps round a timed icon as its time runs out.</summary>
     public static readonly Color TimerSweep = new(0.05f, 0.05f, 0.1f, 0.62f);
+    /// <summary>The sweep of the bare countdown icon a run built without its screens falls back on.</summary>
+    public static readonly Color BareTimerSweep = Color.Black.WithAlpha(0.45f);
+    /// <summary>The strip across the top that says the save cannot be written.</summary>
+    public static readonly Color SaveProblem = new(0.55f, 0.08f, 0.12f, 0.92f);
+    /// <summary>Tint of a tab or a choice that stands forward.</summary>
+    public static readonly Color Lit = Color.White;
+    /// <summary>Tint of a tab or a choice set back: the tabs not shown, the choice already made.</summary>
+    public static readonly Color Greyed = Color.Gray;
+    /// <summary>Tint of a button held down that has no pressed look of its own (the option window's back).</summary>
+    public static readonly Color Pushed = new(0.6f, 0.6f, 0.6f);
 
     // Accents: buttons, bands, signs and tags
     /// <summary>Highlights: titles on dark, the clear band, the go sign, the maximum level.</summary>
@@ -82,6 +92,8 @@ public static partial class Palette
     public static readonly Color Night = Color.FromHex("#1B1147");
     /// <summary>Crystals: the badge of a skill turned into crystals.</summary>
     public static readonly Color Crystal = Color.FromHex("#7B5CD6");
+    /// <summary>The glow behind the magic circle before the build-up turns it to the best star's colour.</summary>
+    public static readonly Color CentreGlow = new(0.75f, 0.6f, 1f);
     /// <summary>The draw tiers, lowest first: warm bronze, bright silver-blue, gold (stars' glow, the top tier's halo).</summary>
     public static readonly Color[] Tiers = [Color.FromHex("#F0A36B"), Color.FromHex("#8FD3FF"), Color.FromHex("#FFD84A")];
 

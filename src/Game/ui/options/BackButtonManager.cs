@@ -6,7 +6,7 @@ public sealed class BackButtonManager : Component
 {
     public Image? buttonImage;
     public Color defaultColor;
-    public Color pushedColor = new(0.6f, 0.6f, 0.6f, 1f);
+    public Color pushedColor = Palette.Pushed;
 
     protected override void Wake()
     {

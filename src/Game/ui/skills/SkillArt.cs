@@ -38,9 +38,9 @@ public static class SkillArt
         const int s = 96;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        c.Fill(RoundedBox(o + new Vector2(0, 3), new Vector2(42, 42), 16), new Color(0, 0, 0, 0.18f));
+        c.Fill(RoundedBox(o + new Vector2(0, 3), new Vector2(42, 42), 16), Palette.Art.BlockShadow);
         c.Fill(RoundedBox(o, new Vector2(42, 42), 16), rim);
-        c.Fill(RoundedBox(o, new Vector2(35, 35), 11), PixelCanvas.Vertical(face, face * new Color(0.9f, 0.9f, 0.92f), 14, 82));
+        c.Fill(RoundedBox(o, new Vector2(35, 35), 11), PixelCanvas.Vertical(face, face * Palette.Art.SlotFootShade, 14, 82));
         if (locked)
         {
             c.Fill(Subtract(RoundedBox(new Vector2(48, 38), new Vector2(13, 14), 13), RoundedBox(new Vector2(48, 40), new Vector2(7, 10), 7)), Palette.ArtInk);
@@ -54,8 +54,8 @@ public static class SkillArt
         const int s = 64;
         var c = new PixelCanvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
-        c.Fill(Circle(o, 28), lit ? Palette.ArtInk : new Color(0.6f, 0.58f, 0.7f));
-        c.Fill(Circle(o, 23), PixelCanvas.Vertical(color, color * new Color(0.8f, 0.8f, 0.85f), 8, 56));
+        c.Fill(Circle(o, 28), lit ? Palette.ArtInk : Palette.Art.ParamRimOff);
+        c.Fill(Circle(o, 23), PixelCanvas.Vertical(color, color * Palette.Art.ParamFootShade, 8, 56));
         if (lit) c.Fill(Polygon(StarPoints(o, 14, 6), 1f), Color.White);
         return Done(name, c);
     }

@@ -8,8 +8,6 @@ using Engine.UI;
 /// </summary>
 public class SkillUIManager : Component
 {
-    public static readonly Color TabOff = new(0.5f, 0.5f, 0.5f, 1f);
-    public static readonly Color TabOn = new(1f, 1f, 1f, 1f);
 
     public Template? skillPrefab;
     public Transform? skillListTarget;
@@ -86,8 +84,8 @@ public class SkillUIManager : Component
         ShownLevel = _level;
         for (int level = 1; level <= 3; level++)
             foreach (var row in RowsOf(level)) row.SetActive(level == _level);
-        foreach (var tab in skillLevelButtonList) TintTab(tab, TabOff);
-        if (_level >= 1 && _level <= skillLevelButtonList.Count) TintTab(skillLevelButtonList[_level - 1], TabOn);
+        foreach (var tab in skillLevelButtonList) TintTab(tab, Palette.Greyed);
+        if (_level >= 1 && _level <= skillLevelButtonList.Count) TintTab(skillLevelButtonList[_level - 1], Palette.Lit);
     }
 
     static void TintTab(Button tab, Color color)

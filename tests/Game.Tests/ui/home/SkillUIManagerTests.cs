@@ -138,7 +138,7 @@ public class SkillUIManagerTests
         Assert.Equal(3, f.Skills.ShownLevel);
         Assert.All(f.Skills.lv3Skills, r => Assert.True(r.ActiveSelf));
         Assert.All(f.Skills.lv1Skills.Concat(f.Skills.lv2Skills), r => Assert.False(r.ActiveSelf));
-        Assert.Equal([SkillUIManager.TabOff, SkillUIManager.TabOff, SkillUIManager.TabOn],
+        Assert.Equal([Palette.Greyed, Palette.Greyed, Palette.Lit],
             f.Skills.skillLevelButtonList.Select(b => ((Image)b.TargetGraphic!).Color));
     }
 
