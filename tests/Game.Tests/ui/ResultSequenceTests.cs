@@ -75,6 +75,49 @@ public class ResultSequenceTests
         Assert.Equal("3,000", ui.totalScoreText!.Value); // (1.5 × 4000) × 0.5
     }
 
+    [Theory]
+    // The runner's place on the 500 m course; past the goal or behind the start is clamped to the course.
+    [InlineData(212.6f, "212 / 500 m")]
+    [InlineData(0f, "0 / 500 m")]
+    [InlineData(-3f, "0 / 500 m")]
+    [InlineData(640f, "500 / 500 m")]
+    public void A_failure_shows_how_far_the_runner_got_where_the_stage_lines_would_be(float z, string shown)
+    {
+        using var kit = new RunScreenKit(Difficulty.Normal);
+        kit.Controller.Transform.Position = new System.Numerics.Vector3(0f, 0f, z);
+        kit.EndRun(clear: false, score: 1800);
+        kit.SecondsUntil(() => RunScreenKit.Shown(kit.Ui.nextButton));
+        var row = kit.Ui.resultGroup!.Transform.Find("RunDistanceRow")!.SceneObject;
+        Assert.True(row.ActiveInHierarchy);
+        Assert.Equal(shown, row.Transform.Find("Value")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(true, 2500, "7")]   // (2500 + 1000) × 1.5 = 5,250, whose cube root is 17.4
+    [InlineData(false, 1000, "0")]  // a failure of many coins picked up: 1000 × 1.5 × 0.5 = 750, too little for one
+    public void Every_result_says_how_coins_come_and_only_a_failure_shows_the_distance(bool clear, int score, string coins)
+    {
+        using var kit = new RunScreenKit(Difficulty.Normal);
+        kit.EndRun(clear, score);
+        kit.SecondsUntil(() => RunScreenKit.Shown(kit.Ui.nextButton));
+        Assert.Equal(coins, kit.Ui.coinText!.Value);
+        var note = kit.Ui.coinTitleTextObj!.Transform.Find("CoinNote")!.SceneObject;
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(RunTexts.CoinNote, note.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(!clear, kit.Ui.resultGroup!.Transform.Find("RunDistanceRow")!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    // The figures the coin note gives are the rule's own, and 1,331 is where the first coin starts.
+    [InlineData(1331, 1, 0)]
+    [InlineData(8000, 10, 9)]
+    public void The_coin_note_quotes_the_coin_rule(int total, int coins, int justBelow)
+    {
+        Assert.Contains(total.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture) + "で" + coins + "枚", RunTexts.CoinNote);
+        Assert.Equal(coins, RunReward.CoinsFor(total));
+        Assert.Equal(justBelow, RunReward.CoinsFor(total - 1));
+    }
+
     [Fact]
     public void A_player_already_at_the_top_level_gets_the_back_button_instead_of_next()
     {

@@ -61,10 +61,15 @@ public static class ResultScreen
         ScreenText.Label(group, "DifficultyBonusText", "", 30, Palette.Muted, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(40, -176), new Vector2(320, 76))
             .SceneObject.SetActive(false);
 
-        // A failure shows no stage or time lines; the gap says why the total is what it is.
-        var note = ScreenText.Bold(group, "FailedNote", RunTexts.FailedNote, 34, Palette.Muted, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 110));
+        // A failure shows no stage or time lines; in their place, how far the runner got and why the total is what it is.
+        bool Failed() => ui.failedPanel is { ActiveSelf: true };
+        var distance = Row.Build(group, "RunDistanceRow", 0, RunTexts.RunDistance);
+        Row.Value(distance, "Value", () => DistanceRun(ui));
+        ShowWhen.Add(group, distance.SceneObject, Failed);
+        distance.SceneObject.SetActive(false);
+        var note = ScreenText.Bold(group, "FailedNote", RunTexts.FailedNote, 34, Palette.Muted, Alignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(900, 90));
         note.Wrap = true;
-        ShowWhen.Add(group, note.SceneObject, () => ui.failedPanel is { ActiveSelf: true });
+        ShowWhen.Add(group, note.SceneObject, Failed);
         note.SceneObject.SetActive(false);
 
         var line = Ui.Image(group, "Divider", "white", Palette.Divider, new Vector2(0.5f, 1), new Vector2(0, -274), new Vector2(Row.Width, 4));
@@ -74,6 +79,10 @@ public static class ResultScreen
 
         var coinTitle = Row.Build(group, "CoinTitleTextObj", -436, "獲得コイン");
         Icon.Build(coinTitle, "Coin", "coin", new Vector2(1, 0.5f), new Vector2(-180, 0), 58);
+        // A failed run of many coins picked up can still total too little for one: the row says how they come.
+        var coinNote = ScreenText.Bold(coinTitle, "CoinNote", RunTexts.CoinNote, 24, Palette.Muted, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(440, 68));
+        coinNote.LineSpacing = 0.95f;
+        coinNote.RaycastTarget = false;
         coinTitle.SceneObject.SetActive(false);
         ScreenText.Bold(group, "CoinText", "0", 52, Palette.Coin, Alignment.MiddleRight, new Vector2(1, 1), new Vector2(-44, -436), new Vector2(240, 76))
             .SceneObject.SetActive(false);
@@ -109,6 +118,15 @@ public static class ResultScreen
         skills.LineSpacing = 0.95f;
         ShowWhen.Add(exp, skillRow.SceneObject, () => skills.Value.Length > 0);
         skillRow.SceneObject.SetActive(false);
+    }
+
+    // "312 / 500 m": the metres behind the runner out of the course's length.
+    static string DistanceRun(MainUIManager ui)
+    {
+        var stage = ui.gameManager?.StageManager;
+        float goal = stage?.stageInfo?.goalLength ?? 0f;
+        int run = (int)Math.Clamp(stage?.GetPlayerPositionZ ?? 0f, 0f, goal);
+        return run.ToString(CultureInfo.InvariantCulture) + " / " + ((int)goal).ToString(CultureInfo.InvariantCulture) + " m";
     }
 
     /// <summary>The level that a total experience stands at (the experience table's rule).</summary>
