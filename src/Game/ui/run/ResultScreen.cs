@@ -112,7 +112,7 @@ public static class ResultScreen
     }
 
     /// <summary>The level that a total experience stands at (the experience table's rule).</summary>
-    static int LevelOf(float exp) => Math.Max(1, DataManager.playerExperienceTable.Count(t => t <= exp));
+    static int LevelOf(float exp) => ExpLevelManager.LevelFor((int)exp, DataManager.playerExperienceTable);
 
     static void Band(Transform panel, string name, Color top, Color bottom, bool stars)
     {
