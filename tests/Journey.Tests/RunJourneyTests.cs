@@ -34,9 +34,31 @@ public class RunJourneyTests(ITestOutputHelper output)
 
         journey.Step("Esc pauses and time stands still", () => PauseAndCheckTimeStands(game, () => game.Press("Escape")));
         WindowSizes(journey, game, "the pause panel", PauseButtons);
+
+        double music = 0;
+        journey.Step("the volume button opens the option window", () =>
+        {
+            game.Click("VolumeButton");
+            game.WaitSteady("BGMSlider");
+        });
+        journey.Step("the music slider dragged to the left with the mouse", () =>
+        {
+            var before = game.Map.Find("BGMSlider")!;
+            game.Drag("BGMSlider", (int)before.X + 2, before.Centre.Y);
+            var after = game.WaitFor("the music slider to move", m => m.Find("BGMSlider")?.Value < before.Value);
+            music = after.Find("BGMSlider")!.Value!.Value;
+        });
+        journey.Step("the option window's back button closes it and the run stays paused", () =>
+        {
+            game.Click("OptionWindowCanvas/SafeArea/OptionPanel/BackButton");
+            var map = game.WaitFor("the pause panel again", m => !m.Shows("OptionWindowCanvas") && m.CanPress("ResumeButton"));
+            Assert.Equal(0, map.TimeScale);
+        });
         journey.Step("Esc resumes and time runs again", () => ResumeAndCheckTimeRuns(game, () => game.Press("Escape")));
 
         journey.Step("closing the window ends the game cleanly", () => Assert.Equal(0, game.Close()));
+        journey.Step("the save holds the music volume the slider was left at", () =>
+            Assert.Equal(music, journey.DumpSave().Float("BGMVolumeKey"), 2));
     }
 
     [JourneyFact]
