@@ -26,9 +26,9 @@ public static class HomeBackdrop
         }
         new SceneObject("Sky", root.Transform).AddComponent<SkyRotator>().DegreesPerSecond = 1.5f;
 
-        var ground = look?.Colour("Ground") ?? HomeArt.Fallback.Ground;
-        var path = look?.Colour("Path") ?? HomeArt.Fallback.Path;
-        var accent = look?.Colour("Goal") ?? HomeArt.Fallback.Goal;
+        var ground = look?.Colour("Ground") ?? Palette.Art.StageGround;
+        var path = look?.Colour("Path") ?? Palette.Art.StagePath;
+        var accent = look?.Colour("Goal") ?? Palette.Art.StageGoal;
         Shape(root, "Ground", PrimitiveShape.Plane, new Vector3(0f, 0f, -20f), new Vector3(200f, 1f, 200f), ground);
         Shape(root, "Stage", PrimitiveShape.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(2.6f, 0.12f, 2.6f), path);
         Shape(root, "StageRim", PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(2.9f, 0.06f, 2.9f), accent);

@@ -59,7 +59,7 @@ public static partial class Palette
         /// <summary>Soft drop shadow under the small blocks of a picture (skill slots, a thumbnail's gimmicks).</summary>
         public static readonly Color BlockShadow = new(0, 0, 0, 0.18f);
 
-        // A stage's thumbnail and badge: the colours a stage look leaves out, its sun and shades.
+        // The colours a stage look leaves out (for the home's stage pictures and its backdrop); the pictures' sun and shades.
         public static readonly Color StageSkyTop = Color.FromHex("#4FA3F7");
         public static readonly Color StageSkyHorizon = Color.FromHex("#DFF3FF");
         public static readonly Color StageGround = Color.FromHex("#8FD16A");
