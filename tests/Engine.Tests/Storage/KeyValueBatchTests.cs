@@ -6,24 +6,13 @@ namespace Engine.Tests.Storage;
 /// <summary>A batch stores all of its writes or none, on every kind of store.</summary>
 public sealed class KeyValueBatchTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly List<IDisposable> opened = new();
+    readonly StoreKinds stores = new();
 
-    public void Dispose()
-    {
-        foreach (var d in opened) d.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => stores.Dispose();
 
-    IKeyValueStore Make(string kind)
-    {
-        if (kind == "memory") return new MemoryKeyValueStore();
-        IKeyValueStore s = kind == "resilient" ? ResilientKeyValueStore.OpenInFolder(folder.Path) : SqliteKeyValueStore.OpenInFolder(folder.Path);
-        opened.Add((IDisposable)s);
-        return s;
-    }
+    IKeyValueStore Make(string kind) => stores.Make(kind);
 
-    public static TheoryData<string> Kinds => new() { "memory", "sqlite", "resilient" };
+    public static TheoryData<string> Kinds => StoreKinds.All;
 
     static void Seed(IKeyValueStore s)
     {
@@ -139,7 +128,7 @@ public sealed class KeyValueBatchTests : IDisposable
     public void On_disk_an_open_batch_is_invisible_until_it_commits()
     {
         // What another connection reads is what a crash at that moment would leave behind.
-        using var store = SqliteKeyValueStore.OpenInFolder(folder.Path);
+        using var store = SqliteKeyValueStore.OpenInFolder(stores.Folder.Path);
         Seed(store);
         using var other = new SqliteConnection($"Data Source={store.Path};Mode=ReadOnly;Pooling=False");
         other.Open();

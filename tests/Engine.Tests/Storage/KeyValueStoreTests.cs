@@ -5,24 +5,13 @@ namespace Engine.Tests.Storage;
 /// <summary>The contract every store keeps, run against the memory store and the SQLite file.</summary>
 public sealed class KeyValueStoreTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly List<IDisposable> opened = new();
+    readonly StoreKinds stores = new();
 
-    public void Dispose()
-    {
-        foreach (var d in opened) d.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => stores.Dispose();
 
-    IKeyValueStore Make(string kind)
-    {
-        if (kind == "memory") return new MemoryKeyValueStore();
-        IKeyValueStore s = kind == "resilient" ? ResilientKeyValueStore.OpenInFolder(folder.Path) : SqliteKeyValueStore.OpenInFolder(folder.Path);
-        opened.Add((IDisposable)s);
-        return s;
-    }
+    IKeyValueStore Make(string kind) => stores.Make(kind);
 
-    public static TheoryData<string> Kinds => new() { "memory", "sqlite", "resilient" };
+    public static TheoryData<string> Kinds => StoreKinds.All;
 
     [Theory]
     [MemberData(nameof(Kinds))]
