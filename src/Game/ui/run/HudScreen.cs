@@ -25,7 +25,7 @@ public static class HudScreen
         var buffs = Ui.Node(root, "BuffIconTarget", new Vector2(0, 1), new Vector2(36, -346), new Vector2(480, 84));
         buffs.SceneObject.AddComponent<HorizontalLayoutGroup>().Spacing = 12;
 
-        new StatusPill(root, "TimePanel", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(330, 112))
+        var time = new StatusPill(root, "TimePanel", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(330, 112))
             .Icon(HudArt.Clock, 16, 80).Caption("残り時間", 108, 24, new Vector2(200, 30)).Value("LeftTimeText", -70, 170).Unit("秒", -28, 30);
 
         new StatusPill(root, "LengthPanel", new Vector2(1, 1), new Vector2(-174, -28), new Vector2(380, 112))
@@ -38,7 +38,18 @@ public static class HudScreen
         Sign(root, "ReadyObj", RunTexts.Ready, 190, Palette.OnDark, Palette.Sky);
         Sign(root, "GoObj", RunTexts.Go, 260, Palette.Gold, Palette.Berry);
         BuildEffectText(root);
-        BuildManual(root);
+        var manual = BuildManual(root);
+
+        // A portrait window has no room for the time between score and distance: it goes under the distance.
+        var row = root.SceneObject.AddComponent<HudTopRow>();
+        row.time = time.Transform.SceneObject.RectTransform();
+        row.manual = manual.SceneObject.RectTransform();
+        row.leftWidth = 32 + 500;
+        row.rightWidth = 174 + 380;
+        row.timeWide = new Vector2(0, -28);
+        row.timeNarrow = new Vector2(-174, -152);
+        row.manualWide = new Vector2(-32, -156);
+        row.manualNarrow = new Vector2(-32, -280);
 
         // The thumb buttons draw right over the display and close while the game is paused, so no press waits in
         // the latches for the resume.
@@ -92,7 +103,7 @@ public static class HudScreen
     }
 
     // Operating instructions: a card under the distance, clear of the thumbs, the runner and the left column.
-    static void BuildManual(Transform root)
+    static Transform BuildManual(Transform root)
     {
         var card = Chip.Pill(root, "OperateTextObj", Palette.Chip with { A = 0.55f }, new Vector2(1, 1), new Vector2(-32, -156), new Vector2(560, 150), 0.8f);
         ScreenText.Bold(card, "Title", "操作方法", 26, Palette.Gold, Alignment.UpperCenter, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(520, 34));
@@ -105,6 +116,7 @@ public static class HudScreen
             var key = ScreenText.Bold(card, "Key" + i, "", 26, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x + 104, y), new Vector2(160, 40));
             key.SceneObject.AddComponent<BoundText>().source = action == KeyAction.Dash ? HeldLabel(action) : () => KeyBindings.Label(action);
         }
+        return card;
     }
 
     // "Shift 長押し": made again only when the key changes, since the card asks every frame.
