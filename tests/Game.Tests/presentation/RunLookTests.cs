@@ -90,8 +90,8 @@ public class RunLookTests : IDisposable
         host.Step();
         Assert.True(overlay.overlay.ActiveSelf);
         Assert.Equal(GameManager.gameStatus.ToString(), overlay.gameStatusText!.Value);
-        Assert.Equal(GameManager.PlayTime.ToString(), overlay.timeText!.Value);
-        Assert.True(float.Parse(overlay.lengthText!.Value) > 0f);
+        Assert.Equal(GameManager.PlayTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), overlay.timeText!.Value);
+        Assert.True(float.Parse(overlay.lengthText!.Value, System.Globalization.CultureInfo.InvariantCulture) > 0f);
         host.Input = new InputSnapshot { KeysHeld = [Key.F3] };
         host.Step();
         Assert.False(overlay.overlay.ActiveSelf);

@@ -48,4 +48,29 @@ public class RunScreensLayoutTests
         Assert.True(Inside(R(pausePanel), w, h), "pause panel");
         Assert.False(Overlap(R(s.SkipButton), R(kit.Ui.nextButton)));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(500, 700)]
+    [InlineData(480, 700)]
+    [InlineData(2560, 1080)]
+    public void The_HUD_chips_and_the_debug_card_keep_apart_down_to_a_narrow_portrait_window(int w, int h)
+    {
+        using var kit = new RunScreenKit(width: w, height: h);
+        var debug = DebugManager.Build(null);
+        debug.overlay!.SetActive(true);
+        kit.Host.Step();
+        var hud = World.Find("HeaderCanvas")!.Transform;
+        RectTransform Named(string name) => hud.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.Name == name);
+        var s = kit.Screens;
+        Component[] chips = [s.JumpButton, s.DashButton, s.BombButton, s.OptionButton,
+            Named("ScorePanel"), Named("StaminaPanel"), Named("BombPanel"), Named("BuffIconTarget"),
+            Named("TimePanel"), Named("LengthPanel"), Named("OperateTextObj"),
+            debug.overlay.Transform.Find("SafeArea")!.Find("Panel")!.SceneObject.RectTransform()];
+        foreach (var c in chips) Assert.True(Inside(R(c), w, h), $"{c.Name} leaves the {w}x{h} window: {R(c)}");
+        for (int i = 0; i < chips.Length; i++)
+            for (int j = i + 1; j < chips.Length; j++)
+                Assert.False(Overlap(R(chips[i]), R(chips[j])), $"at {w}x{h} {chips[i].Name} {R(chips[i])} covers {chips[j].Name} {R(chips[j])}");
+    }
 }
