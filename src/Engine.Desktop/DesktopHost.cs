@@ -265,42 +265,45 @@ public static class DesktopHost
     /// as the last poll left them. The windowing layer reports a mouse press as a touch too; such a copy of the
     /// mouse is left out.
     /// </summary>
+    // One reading, filled again at every poll: the devices are read a thousand times a second, and the sampler
+    // copies what it keeps before the next poll.
+    static readonly DeviceReading reading = new();
+
     static DeviceReading ReadDevices()
     {
-        var keys = new HashSet<Key>();
+        reading.KeysDown.Clear();
         foreach (var (native, key) in keyMap)
-            if (Raylib.IsKeyDown(native)) keys.Add(key);
+            if (Raylib.IsKeyDown(native)) reading.KeysDown.Add(key);
         // A key that went down and up within one poll is up, but its press is queued until the next poll.
-        var tapped = new HashSet<Key>();
+        reading.KeysTapped.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (keyMap.TryGetValue((KeyboardKey)code, out var key)) tapped.Add(key);
+            if (keyMap.TryGetValue((KeyboardKey)code, out var key)) reading.KeysTapped.Add(key);
 
-        var pad = new HashSet<PadButton>();
+        reading.PadDown.Clear();
         var stick = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
         {
             foreach (var (native, button) in padMap)
-                if (Raylib.IsGamepadButtonDown(0, native)) pad.Add(button);
+                if (Raylib.IsGamepadButtonDown(0, native)) reading.PadDown.Add(button);
             // The device reports down as positive; the engine's stick points up.
             stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
+        reading.LeftStick = stick;
 
         var mouse = Raylib.GetMousePosition();
-        var touches = new List<PointerState>();
+        reading.Touches.Clear();
         int count = Raylib.GetTouchPointCount();
         for (int i = 0; i < count; i++)
         {
             var p = Raylib.GetTouchPosition(i);
             if (count == 1 && Vector2.Distance(p, mouse) < 1.5f) continue;
-            touches.Add(new PointerState(Raylib.GetTouchPointId(i) + 1, p, true));
+            reading.Touches.Add(new PointerState(Raylib.GetTouchPointId(i) + 1, p, true));
         }
-        return new DeviceReading
-        {
-            KeysDown = keys, KeysTapped = tapped, PadDown = pad, LeftStick = stick, Touches = touches, Mouse = mouse,
-            MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left),
-            MouseChanges = MouseButtonTap.TakeChanges(),
-            Wheel = Raylib.GetMouseWheelMove(),
-        };
+        reading.Mouse = mouse;
+        reading.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        MouseButtonTap.TakeChanges(reading.MouseChanges);
+        reading.Wheel = Raylib.GetMouseWheelMove();
+        return reading;
     }
 }
 

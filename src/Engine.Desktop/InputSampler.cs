@@ -10,12 +10,12 @@ public sealed class DeviceReading
     /// <summary>Keys whose press was queued at this poll, including ones already up again.</summary>
     public HashSet<Key> KeysTapped { get; init; } = new();
     public HashSet<PadButton> PadDown { get; init; } = new();
-    public Vector2 LeftStick { get; init; }
-    public bool MouseDown { get; init; }
+    public Vector2 LeftStick { get; set; }
+    public bool MouseDown { get; set; }
     /// <summary>Every change of the mouse button since the last poll, oldest first (true: down), when the host hears them.</summary>
     public List<bool> MouseChanges { get; init; } = new();
-    public Vector2 Mouse { get; init; }
-    public float Wheel { get; init; }
+    public Vector2 Mouse { get; set; }
+    public float Wheel { get; set; }
     public List<PointerState> Touches { get; init; } = new();
 }
 
@@ -62,7 +62,7 @@ public sealed class InputSampler
     readonly Channel mouse = new();
     Vector2 mouseAt, leftStick;
     float wheel;
-    List<PointerState> touches = new();
+    readonly List<PointerState> touches = new();
 
     /// <summary>Takes in one poll of the devices.</summary>
     public void Sample(DeviceReading reading)
@@ -82,7 +82,8 @@ public sealed class InputSampler
         mouseAt = reading.Mouse;
         leftStick = reading.LeftStick;
         wheel += reading.Wheel;
-        touches = reading.Touches;
+        touches.Clear();
+        touches.AddRange(reading.Touches);
     }
 
     /// <summary>The state the game sees in the coming frame.</summary>

@@ -52,12 +52,12 @@ static unsafe class MouseButtonTap
         }
     }
 
-    /// <summary>The changes since the last call (true: went down), oldest first.</summary>
-    public static List<bool> TakeChanges()
+    /// <summary>Moves the changes since the last call (true: went down), oldest first, into <paramref name="into"/>.</summary>
+    public static void TakeChanges(List<bool> into)
     {
-        var taken = new List<bool>(changes);
+        into.Clear();
+        into.AddRange(changes);
         changes.Clear();
-        return taken;
     }
 
     /// <summary>Stops listening (the window is about to close).</summary>
