@@ -32,6 +32,11 @@ public sealed class DesktopHostOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Frames run before the picture is taken when no frame limit was given.</summary>
     public int ScreenshotDefaultFrames { get; set; } = 120;
+    /// <summary>
+    /// With <see cref="ScreenshotPath"/>, asked after every step: the picture is taken at the first frame this is true,
+    /// and then the host exits. When the frame limit comes first no picture is saved and the exit code is 1.
+    /// </summary>
+    public Func<bool>? ScreenshotWhen { get; set; }
     public List<IDesktopLayer> Layers { get; } = new();
     /// <summary>Filled while the window runs.</summary>
     public WindowFrameStats Stats { get; } = new();
@@ -107,7 +112,8 @@ public static class DesktopHost
             foreach (var layer in options.Layers) { layer.Load(); loaded.Add(layer); }
             beforeFirstFrame?.Invoke();
 
-            int? frameLimit = options.FrameLimit ?? (options.ScreenshotPath != null ? options.ScreenshotDefaultFrames : null);
+            // A picture of a moment waits for it however long it takes, unless a limit was given.
+            int? frameLimit = options.FrameLimit ?? (options.ScreenshotPath != null && options.ScreenshotWhen == null ? options.ScreenshotDefaultFrames : null);
             // The window library's own frame wait would leave the devices unread for a whole frame: the host
             // paces the frames itself and polls the devices meanwhile.
             Raylib.SetTargetFPS(0);
@@ -139,8 +145,17 @@ public static class DesktopHost
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 foreach (var layer in loaded) layer.Draw();
-                bool last = frameLimit is int n && frame >= n;
-                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
+                bool moment = options.ScreenshotPath != null && options.ScreenshotWhen?.Invoke() == true;
+                bool last = moment || frameLimit is int n && frame >= n;
+                if (last && options.ScreenshotPath != null)
+                {
+                    if (options.ScreenshotWhen != null && !moment)
+                    {
+                        Console.Error.WriteLine($"error: the moment for the screenshot did not come in {frame} frames; no picture was saved.");
+                        exitCode = 1;
+                    }
+                    else if (!SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
+                }
                 Raylib.EndDrawing(); // shows the picture and polls the devices once
                 closeAsked |= Raylib.WindowShouldClose();
                 sampler.Sample(ReadDevices());

@@ -12,6 +12,7 @@ public sealed record LaunchOptions
     public bool DumpSave { get; init; }
     public int? Fps { get; init; }
     public string? Screenshot { get; init; }
+    public string? ScreenshotAt { get; init; }
     public string? Scene { get; init; }
     public string? Difficulty { get; init; }
     public int? Seed { get; init; }
@@ -39,6 +40,17 @@ public static class LaunchOptionsParser
         var dumpSave = new Option<bool>("--dump-save") { Description = "Print every stored key as one JSON object and exit" };
         var fps = WholeNumber("--fps", "Frame rate of the window, overriding the game's request", positive: true);
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window's picture to FILE when the run of frames ends", HelpName = "FILE" };
+        var screenshotAt = new Option<string>("--screenshot-at")
+        {
+            Description = $"With --screenshot: take the picture when the run first reaches MOMENT ({string.Join(", ", RunMoments.All)}) and exit",
+            HelpName = "MOMENT",
+        };
+        screenshotAt.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (v != null && !RunMoments.All.Contains(v))
+                r.AddError($"--screenshot-at must be one of {string.Join(", ", RunMoments.All)}, not '{v}'.");
+        });
         var scene = new Option<string>("--scene") { Description = "Start in the scene of this name", HelpName = "NAME" };
         var difficulty = new Option<string>("--difficulty") { Description = "Start straight in a run of this stage", HelpName = "NAME" };
         difficulty.Validators.Add(r =>
@@ -68,7 +80,7 @@ public static class LaunchOptionsParser
 
         var root = new RootCommand("Velmora Runner: a 3D runner with skills, levels and a skill gacha")
         {
-            dataDir, headless, frames, dumpSave, fps, screenshot, scene, difficulty, seed, autoplay, bot, balance, runs, debug, uiMap, recordAudio,
+            dataDir, headless, frames, dumpSave, fps, screenshot, screenshotAt, scene, difficulty, seed, autoplay, bot, balance, runs, debug, uiMap, recordAudio,
         };
 
         var parsed = root.Parse(args);
@@ -94,6 +106,7 @@ public static class LaunchOptionsParser
             DumpSave = parsed.GetValue(dumpSave),
             Fps = parsed.GetValue(fps),
             Screenshot = parsed.GetValue(screenshot),
+            ScreenshotAt = parsed.GetValue(screenshotAt),
             Scene = parsed.GetValue(scene),
             Difficulty = parsed.GetValue(difficulty),
             Seed = parsed.GetValue(seed),
@@ -111,6 +124,8 @@ public static class LaunchOptionsParser
             return new Result(null, problem, false);
         if (options.Screenshot != null && options.Headless)
             return new Result(null, "--screenshot needs a window; it cannot be combined with --headless.", false);
+        if (options.ScreenshotAt != null && options.Screenshot == null)
+            return new Result(null, "--screenshot-at says when to take the picture: it needs --screenshot FILE.", false);
         if (options.UiMap != null && options.Headless)
             return new Result(null, "--ui-map needs a window; it cannot be combined with --headless.", false);
         if (options.RecordAudio is { } wav && !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))

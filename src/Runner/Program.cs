@@ -127,6 +127,7 @@ try
         FrameLimit = options.Frames,
         ScreenshotPath = options.Screenshot,
     };
+    if (options.ScreenshotAt is { } moment) window.ScreenshotWhen = () => RunMoments.Reached(moment);
     window.Layers.Add(new UiPainter());
     window.Layers.Add(new AudioOutput());
     if (options.UiMap != null) window.Layers.Add(new UiMapLayer(options.UiMap));

@@ -85,6 +85,34 @@ public class DesktopHostTests
         Assert.Equal("unload", layer.Calls[^1]);
     }
 
+    [DisplayTheory]
+    [InlineData(7, 0)]
+    [InlineData(null, 1)] // the moment never comes: no picture, and the exit code says so
+    public void A_screenshot_of_a_moment_is_taken_in_the_frame_it_comes_and_ends_the_run(int? momentFrame, int expectedCode)
+    {
+        var folder = Directory.CreateTempSubdirectory("moment").FullName;
+        var file = Path.Combine(folder, "moment.png");
+        var options = new DesktopHostOptions
+        {
+            FrameLimit = 12,
+            ScreenshotPath = file,
+            ScreenshotWhen = () => Time.FrameCount == momentFrame,
+        };
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        int code;
+        try { code = DesktopHost.Run(options); }
+        finally { Console.SetError(old); }
+
+        Assert.Equal(expectedCode, code);
+        Assert.Equal(momentFrame ?? 12, Time.FrameCount);
+        Assert.Equal(momentFrame != null, File.Exists(file));
+        if (momentFrame == null) Assert.Contains("did not come in 12 frames", err.ToString());
+        else Assert.Equal((1280, 720), PngSize(file));
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Theory]
     [InlineData(null, "No display found: run with --headless, or under a virtual display (xvfb-run ...)")]
     [InlineData(Silent, "--headless")] // a display that does not answer: the window library would crash the process

@@ -10,3 +10,12 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (!DesktopHost.DisplayAvailable()) Skip = "No display (DISPLAY is unset)";
     }
 }
+
+/// <summary>A table of cases that open a window: skipped where there is no display to open it on.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DesktopHost.DisplayAvailable()) Skip = "No display (DISPLAY is unset)";
+    }
+}

@@ -29,6 +29,9 @@ public sealed class SoundEffectPlayer
     /// <summary>Sounds playing or waiting for their delay.</summary>
     public int ActiveCount => Count(null);
 
+    /// <summary>Sounds of <paramref name="clip"/> playing or waiting for their delay.</summary>
+    public int ActiveCountOf(AudioClip clip) => Count(clip);
+
     /// <summary>
     /// Plays <paramref name="clip"/> once (or looping) after <paramref name="delay"/> seconds of scaled time.
     /// Returns a handle for <see cref="Stop(SoundHandle)"/>; <see cref="SoundHandle.None"/> when nothing started.

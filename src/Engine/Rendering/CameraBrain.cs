@@ -19,6 +19,7 @@ public sealed class CameraBrain : Component
 
     public float BlendTime { get; set; } = 0.5f;
     float shakeAmplitude, shakeLeft, shakeDuration, shakeClock;
+    bool shakeFresh;
 
     /// <summary>
     /// Shakes the picture for <paramref name="seconds"/>, up to <paramref name="amplitude"/> world units off the pose,
@@ -30,6 +31,7 @@ public sealed class CameraBrain : Component
         if (shakeLeft > 0f && shakeAmplitude * shakeLeft / shakeDuration >= amplitude) return;
         shakeAmplitude = amplitude;
         shakeLeft = shakeDuration = seconds;
+        shakeFresh = true;
     }
 
     /// <summary>How far the shake moves the picture now (zero when none runs).</summary>
@@ -39,8 +41,11 @@ public sealed class CameraBrain : Component
     Vector3 NextShake(float deltaSeconds)
     {
         if (shakeLeft <= 0f) return Vector3.Zero;
-        shakeLeft = MathF.Max(0f, shakeLeft - Math.Max(0f, deltaSeconds));
-        shakeClock += Math.Max(0f, deltaSeconds);
+        // The frame that asked for the shake shows it at full strength, however long that frame took.
+        float elapsed = shakeFresh ? 0f : Math.Max(0f, deltaSeconds);
+        shakeFresh = false;
+        shakeLeft = MathF.Max(0f, shakeLeft - elapsed);
+        shakeClock += elapsed;
         float a = shakeAmplitude * shakeLeft / shakeDuration;
         float t = shakeClock * 60f;
         return new Vector3(MathF.Sin(t * 1.7f) + 0.5f * MathF.Sin(t * 3.1f), MathF.Sin(t * 2.3f + 1f) + 0.5f * MathF.Sin(t * 4.3f), 0f) * (a / 1.5f);

@@ -9,6 +9,9 @@ using Engine.UI;
 using Player;
 using TypeData;
 
+/// <summary>What knocked the runner back: running into something solid, or an obstacle that throws her back.</summary>
+public enum KnockBackCause { Wall, Spring }
+
 /// <summary>
 /// The hub of the player object: wires input at start, runs the player's physics step in a fixed order,
 /// reacts to items and obstacles, runs timed item and obstacle effects, switches the avatar with
@@ -35,7 +38,7 @@ public class PlayerController : Component
 
     public event Action? UseBombEvent;
     /// <summary>The runner was knocked back, by a wall or a spring (the presentation shakes and flashes).</summary>
-    public event Action? KnockBackEvent;
+    public event Action<KnockBackCause>? KnockBackEvent;
 
     public List<ObstacleData> whileObstacleList = new();
     public bool isWhileObstacle;
@@ -228,7 +231,7 @@ public class PlayerController : Component
                 Log.Debug("ノックバック");
                 if (playerStatus != null) playerStatus.velocity = -_obstacleData.effectValue;
                 // A spring is a hit like a wall: the same bump, so the player knows what happened.
-                PlayKnockBack();
+                PlayKnockBack(KnockBackCause.Spring);
                 break;
         }
     }
@@ -297,10 +300,16 @@ public class PlayerController : Component
 
     public void PlayJump() => SePlayback.Play(jumpClip, 0.07f);
 
-    public void PlayKnockBack()
+    /// <summary>
+    /// Volume rate of the bump: as loud as an item pickup (a low thud needs the higher rate), since walls often stand
+    /// behind coins and a quieter bump was lost under their chime.
+    /// </summary>
+    public const float KnockBackVolume = 4f;
+
+    public void PlayKnockBack(KnockBackCause cause)
     {
-        SePlayback.Play(knockBackClip, 0.3f);
-        KnockBackEvent?.Invoke();
+        SePlayback.Play(knockBackClip, KnockBackVolume);
+        KnockBackEvent?.Invoke(cause);
     }
 
     public void PlayEffectText(string _effect)

@@ -152,7 +152,7 @@ namespace Player
         void Knockback()
         {
             playerStatus!.velocity = -5f;
-            playerController?.PlayKnockBack();
+            playerController?.PlayKnockBack(KnockBackCause.Wall);
             playerController?.playerEffect?.PlayKnockBackEffet();
         }
 

@@ -9,8 +9,9 @@ public class HitFeedback : Component
 {
     public PlayerController? controller;
     public CameraBrain? brain;
-    public float shakeAmplitude = 0.14f;
-    public float shakeSeconds = 0.3f;
+    // Moves her up to about 5 % of the picture's height at the run camera's distance; half of it moved her barely 2 %.
+    public float shakeAmplitude = 0.3f;
+    public float shakeSeconds = 0.35f;
     public float flashSeconds = 0.3f;
     /// <summary>Length of one blink of the flash.</summary>
     public float blinkSeconds = 0.075f;
@@ -19,6 +20,7 @@ public class HitFeedback : Component
     readonly List<(MeshRenderer Renderer, Color Emission)> flashing = new();
     List<MeshRenderer>? skin;
     float flashLeft;
+    int hitFrame = -1;
     PlayerController? subscribed;
 
     /// <summary>True while the runner shows the flash.</summary>
@@ -36,7 +38,7 @@ public class HitFeedback : Component
         Restore();
     }
 
-    void OnHit()
+    void OnHit(KnockBackCause _)
     {
         brain?.Shake(shakeAmplitude, shakeSeconds);
         if (controller == null) return;
@@ -45,14 +47,21 @@ public class HitFeedback : Component
         if (flashLeft <= 0f)
             foreach (var r in skin) flashing.Add((r, r.Emission));
         flashLeft = flashSeconds;
+        hitFrame = Time.FrameCount;
+        // Lit at once: the frame that draws the hit shows it, however long that frame took.
+        Light(true);
     }
 
     protected override void Update()
     {
-        if (flashLeft <= 0f) return;
+        if (flashLeft <= 0f || Time.FrameCount == hitFrame) return;
         flashLeft -= Time.DeltaTime;
         if (flashLeft <= 0f) { Restore(); return; }
-        bool lit = (int)((flashSeconds - flashLeft) / blinkSeconds) % 2 == 0;
+        Light((int)((flashSeconds - flashLeft) / blinkSeconds) % 2 == 0);
+    }
+
+    void Light(bool lit)
+    {
         foreach (var (r, emission) in flashing)
             if (!r.IsDestroyed) r.Emission = lit ? flashEmission : emission;
     }

@@ -293,9 +293,12 @@ public class ItemData
     public void SetTimeMgnification(float value) => timeMgnification += value;
     public void SetValueMgnification(float value) => valueMgnification += value;
 
+    /// <summary>Volume rate of the pickup sound.</summary>
+    public const float GetSoundVolume = 3.0f;
+
     public void PlayGetSE()
     {
-        if (seAudioClip != null) SoundEffectPlayer.Instance.Play(seAudioClip, 3.0f, 0f, 1f, false);
+        if (seAudioClip != null) SoundEffectPlayer.Instance.Play(seAudioClip, GetSoundVolume, 0f, 1f, false);
     }
 
     public override string ToString() => name;

@@ -95,6 +95,10 @@ public static class MainScene
             upCamera.AddComponent<FollowBehind>().target = rig.Root.Transform;
         }
 
+        var moments = new SceneObject("RunMoments").AddComponent<RunMoments>();
+        moments.controller = rig.Controller;
+        moments.upCamera = upCamera.GetComponent<VirtualCamera>();
+
         var objects = new MainSceneObjects(scene, rig, gm, stage, ui, screens, input, upCamera, particle);
         if (AutoPlay)
         {

@@ -24,9 +24,10 @@ public class LaunchOptionsTests
     [Fact]
     public void Window_options_are_read()
     {
-        var o = LaunchOptionsParser.Parse(["--fps", "60", "--screenshot", "a.png", "--ui-map", "/tmp/x/map.json"]).Options!;
+        var o = LaunchOptionsParser.Parse(["--fps", "60", "--screenshot", "a.png", "--screenshot-at", "wall-hit", "--ui-map", "/tmp/x/map.json"]).Options!;
         Assert.Equal(60, o.Fps);
         Assert.Equal("a.png", o.Screenshot);
+        Assert.Equal("wall-hit", o.ScreenshotAt);
         Assert.Equal("/tmp/x/map.json", o.UiMap);
     }
 
@@ -70,6 +71,8 @@ public class LaunchOptionsTests
     [InlineData("--headless --frames --data-dir /tmp/d", "--frames takes a whole number, not '--data-dir'.")]
     [InlineData("--data-dir  --headless", "--data-dir needs a folder, not an empty name.")]
     [InlineData("--screenshot /velmora-no-such-folder/x.png", "--screenshot: the folder /velmora-no-such-folder does not exist.")]
+    [InlineData("--screenshot a.png --screenshot-at goal", "--screenshot-at must be one of lift, high-camera, wall-hit, not 'goal'.")]
+    [InlineData("--screenshot-at lift", "--screenshot-at says when to take the picture: it needs --screenshot FILE.")]
     [InlineData("--screenshot shot.jpg", "--screenshot writes a PNG file: the name must end in .png, not 'shot.jpg'.")]
     public void Bad_options_give_one_line(string args, string error)
     {

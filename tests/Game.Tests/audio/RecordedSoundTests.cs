@@ -151,6 +151,26 @@ public sealed class RecordedSoundTests : IDisposable
         Assert.Equal(Math.Pow(10, 30 / 20.0), loud / quiet, 0.05);
     }
 
+    [Fact]
+    public void A_knock_backs_bump_sounds_about_as_loud_as_an_item_pickup()
+    {
+        // Walls often stand behind coins: a bump much quieter than the pickup just before it goes unheard.
+        const int Frames = 15;
+        int pickupFrom = host.FramesRun * FramesPerStep;
+        SoundEffectPlayer.Instance.Play(SoundCatalogue.ItemScore, ItemData.GetSoundVolume);
+        host.Run(2 * Frames);
+        int bumpFrom = host.FramesRun * FramesPerStep;
+        SoundEffectPlayer.Instance.Play(SoundCatalogue.KnockBack, PlayerController.KnockBackVolume);
+        host.Run(2 * Frames);
+
+        var s = Recorded();
+        double pickup = Rms(s.AsSpan(pickupFrom, Frames * FramesPerStep));
+        double bump = Rms(s.AsSpan(bumpFrom, Frames * FramesPerStep));
+        Assert.True(pickup > 0 && bump > 0, "a sound is missing from the recording");
+        Assert.InRange(20 * Math.Log10(bump / pickup), -3.0, 3.0);
+        Assert.All(s, x => Assert.True(Math.Abs(x) < 32767f, "the mix clips"));
+    }
+
     /// <summary>
     /// Where a clip starts in the recording: the frame boundaries at which the next 50 ms of the file look like the
     /// clip's first 50 ms (normalised correlation), whatever its volume. Sounds start on frame boundaries headless.

@@ -92,5 +92,6 @@ public class CameraFramingTests : IDisposable
         }
         Assert.True(longest <= FramesAllowedOutside, $"out of the picture for {longest} frames at {where}");
         Assert.True(rides > 0 && highCamera > 0, $"the run rode {rides} frames and spent {highCamera} under the high camera");
+        Assert.True(RunMoments.Reached(RunMoments.Lift) && RunMoments.Reached(RunMoments.HighCamera), "the run's moments were not told");
     }
 }

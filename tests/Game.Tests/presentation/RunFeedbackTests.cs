@@ -50,33 +50,61 @@ public class RunFeedbackTests : IDisposable
         finally { MainScene.AutoPlay = false; }
     }
 
-    [Fact]
-    public void A_knock_back_shakes_the_picture_for_a_moment_flashes_the_runner_and_plays_the_bump()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(4)] // a very slow frame: the frame of the hit still shows it at full strength
+    public void Running_into_a_wall_shakes_the_picture_for_a_moment_flashes_the_runner_and_plays_the_bump(int fps)
     {
         RunContent.EnsureLoaded();
         MainScene.Register(null, MainSceneParts.Game with { Screens = false });
         DataManager.difficulty = Difficulty.Easy;
-        var host = new HeadlessHost(1f / 60f);
+        var host = new HeadlessHost(1f / fps);
         SceneManager.LoadScene(MainScene.Name);
         host.Step();
         var scene = MainScene.Current!;
-        Assert.True(host.RunUntil(() => GameManager.gameStatus == GameStatus.Game, 600));
+        Assert.True(host.RunUntil(() => GameManager.gameStatus == GameStatus.Game, 10 * fps));
         var brain = Camera.Main!.SceneObject.GetComponent<CameraBrain>()!;
         var hit = Camera.Main.SceneObject.GetComponent<HitFeedback>()!;
         var skin = scene.PlayerController.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         var before = skin.Select(r => r.Emission).ToList();
-        int voices = SoundEffectPlayer.Instance.ActiveCount;
+        KnockBackCause? cause = null;
+        scene.PlayerController.KnockBackEvent += c => cause ??= c;
 
-        scene.PlayerController.PlayKnockBack();
-        Assert.Equal(voices + 1, SoundEffectPlayer.Instance.ActiveCount);
-        host.Step();
+        // Nobody jumps: she runs into the first wall.
+        Assert.False(RunMoments.Reached(RunMoments.WallHit));
+        Assert.True(host.RunUntil(() => cause != null, 30 * fps), "she never ran into anything");
+        Assert.Equal(KnockBackCause.Wall, cause);
+        Assert.True(RunMoments.Reached(RunMoments.WallHit));
+        Assert.Equal(1, SoundEffectPlayer.Instance.ActiveCountOf(scene.PlayerController.knockBackClip!));
         Assert.NotEqual(System.Numerics.Vector3.Zero, brain.ShakeOffset);
         Assert.True(hit.Flashing);
         Assert.Contains(skin, r => r.Emission == hit.flashEmission);
 
-        host.RunSeconds(0.5f);
+        // The shake moves her on screen far enough to be seen: how far her body's centre is from where the camera
+        // would show it unshaken, at its largest over the shake.
+        float largest = ShakeOnScreen(brain, scene.Rig.Body.GetBounds().Center);
+        for (int i = 0; i < Math.Max(2, fps / 3); i++)
+        {
+            host.Step();
+            largest = MathF.Max(largest, ShakeOnScreen(brain, scene.Rig.Body.GetBounds().Center));
+        }
+        Assert.True(largest >= 0.03f * Screen.Height, $"the shake moves her {largest:0.0} px at most");
+
+        host.RunSeconds(0.3f);
         Assert.Equal(System.Numerics.Vector3.Zero, brain.ShakeOffset);
         Assert.False(hit.Flashing);
         Assert.Equal(before, skin.Select(r => r.Emission).ToList());
+    }
+
+    static float ShakeOnScreen(CameraBrain brain, System.Numerics.Vector3 point)
+    {
+        var camera = brain.GetComponent<Camera>()!;
+        var t = camera.Transform;
+        var shaken = camera.WorldToScreenPoint(point);
+        var at = t.Position;
+        t.Position = at - System.Numerics.Vector3.Transform(brain.ShakeOffset, t.Rotation);
+        var still = camera.WorldToScreenPoint(point);
+        t.Position = at;
+        return new System.Numerics.Vector2(shaken.X - still.X, shaken.Y - still.Y).Length();
     }
 }
