@@ -73,4 +73,27 @@ public class RunScreensLayoutTests
             for (int j = i + 1; j < chips.Length; j++)
                 Assert.False(Overlap(R(chips[i]), R(chips[j])), $"at {w}x{h} {chips[i].Name} {R(chips[i])} covers {chips[j].Name} {R(chips[j])}");
     }
+
+    // The small type of the HUD (the chips' captions, the instructions) stays readable down to a narrow portrait
+    // window, where the canvas shrinks to fit the top row, and every text still fits its box.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(500, 700)]
+    [InlineData(480, 700)]
+    public void The_HUD_s_small_type_is_at_least_11_px_and_fits_its_box(int w, int h)
+    {
+        using var kit = new RunScreenKit(width: w, height: h);
+        kit.Host.Step();
+        var hud = World.Find("HeaderCanvas")!;
+        float scale = hud.GetComponent<Canvas>()!.ScaleFactor;
+        var texts = hud.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.SceneObject.Name == "Caption").ToList();
+        texts.AddRange(kit.Ui.operateTextObj!.GetComponentsInChildren<Text>(includeInactive: true));
+        Assert.True(texts.Count >= 12, $"{texts.Count} small texts found");
+        foreach (var t in texts)
+        {
+            Assert.True(t.FontSize * scale >= 11f, $"at {w}x{h} '{t.Value}' is drawn {t.FontSize * scale:0.0} px high");
+            Assert.True(t.PreferredWidth <= t.RectTransform().SizeDelta.X, $"at {w}x{h} '{t.Value}' is wider than its box");
+        }
+    }
 }

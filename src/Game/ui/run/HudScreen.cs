@@ -44,6 +44,9 @@ public static class HudScreen
         var row = root.SceneObject.AddComponent<HudTopRow>();
         row.time = time.Transform.SceneObject.RectTransform();
         row.manual = manual.SceneObject.RectTransform();
+        row.card = manual;
+        foreach (var text in root.SceneObject.GetComponentsInChildren<Text>(includeInactive: true))
+            if (text.SceneObject.Name == "Caption") row.captions.Add(text);
         row.leftWidth = 32 + 500;
         row.rightWidth = 174 + 380;
         row.timeWide = new Vector2(0, -28);
@@ -103,20 +106,22 @@ public static class HudScreen
     }
 
     // Operating instructions: a card under the distance, clear of the thumbs, the runner and the left column.
-    static Transform BuildManual(Transform root)
+    static InstructionsCard BuildManual(Transform root)
     {
-        var card = Chip.Pill(root, "OperateTextObj", Palette.Chip with { A = 0.55f }, new Vector2(1, 1), new Vector2(-32, -156), new Vector2(560, 150), 0.8f);
-        ScreenText.Bold(card, "Title", "操作方法", 26, Palette.Gold, Alignment.UpperCenter, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(520, 34));
+        var card = Chip.Pill(root, "OperateTextObj", Palette.Chip with { A = 0.55f }, new Vector2(1, 1), new Vector2(-32, -156), InstructionsCard.WideSize, 0.8f);
+        var arranged = card.SceneObject.AddComponent<InstructionsCard>();
+        arranged.title = ScreenText.Bold(card, "Title", "操作方法", 26, Palette.Gold, Alignment.UpperCenter, new Vector2(0.5f, 1), Vector2.Zero, Vector2.One);
         // The keys are the player's own (the option window may rebind them).
         for (int i = 0; i < KeyBindings.Actions.Count; i++)
         {
             var action = KeyBindings.Actions[i].Action;
-            float x = i % 2 == 0 ? 20 : 290, y = -50 - (i / 2) * 46;
-            ScreenText.Bold(card, "Action" + i, KeyBindings.Actions[i].Label, 26, Palette.OnDark.WithAlpha(0.75f), Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x, y), new Vector2(104, 40));
-            var key = ScreenText.Bold(card, "Key" + i, "", 26, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(x + 104, y), new Vector2(160, 40));
+            var label = ScreenText.Bold(card, "Action" + i, KeyBindings.Actions[i].Label, 26, Palette.OnDark.WithAlpha(0.75f), Alignment.MiddleLeft, new Vector2(0, 1), Vector2.Zero, Vector2.One);
+            var key = ScreenText.Bold(card, "Key" + i, "", 26, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 1), Vector2.Zero, Vector2.One);
             key.SceneObject.AddComponent<BoundText>().source = action == KeyAction.Dash ? HeldLabel(action) : () => KeyBindings.Label(action);
+            arranged.rows.Add((label, key));
         }
-        return card;
+        arranged.Arrange(narrow: false);
+        return arranged;
     }
 
     // "Shift 長押し": made again only when the key changes, since the card asks every frame.

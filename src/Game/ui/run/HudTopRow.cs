@@ -5,7 +5,7 @@ using Engine.UI;
 /// <summary>
 /// Keeps the time chip clear of the score and the distance: it sits in the middle of the top row while the
 /// window is wide enough for it, and on a narrow (portrait) window it drops under the distance, with the
-/// instructions card moved down after it.
+/// instructions card moved down after it in its one-column form.
 /// </summary>
 public class HudTopRow : Component
 {
@@ -13,12 +13,17 @@ public class HudTopRow : Component
 
     public RectTransform? time;
     public RectTransform? manual;
+    public InstructionsCard? card;
+    /// <summary>The chips' small captions: drawn larger on a narrow window, where the whole canvas is shrunk.</summary>
+    public readonly List<Text> captions = new();
+    public float narrowCaptionScale = 1.4f;
     /// <summary>Width the left column and the right group (distance and pause) take from the edges.</summary>
     public float leftWidth, rightWidth;
     public Vector2 timeWide, timeNarrow, manualWide, manualNarrow;
     public Vector2 timeAnchorWide = new(0.5f, 1), timeAnchorNarrow = new(1, 1);
 
     bool? narrow;
+    readonly List<(float Size, Vector2 Box)> wideCaptions = new();
 
     /// <summary>Whether a row this wide has no room for the time chip between the score and the distance.</summary>
     public bool TooNarrow(float width)
@@ -34,6 +39,20 @@ public class HudTopRow : Component
         if (narrow == now) return;
         narrow = now;
         time?.Pin(now ? timeAnchorNarrow : timeAnchorWide, now ? timeNarrow : timeWide, time.SizeDelta);
+        card?.Arrange(now);
+        ScaleCaptions(now ? narrowCaptionScale : 1f);
         manual?.Pin(manual.AnchorMin, now ? manualNarrow : manualWide, manual.SizeDelta);
+    }
+
+    void ScaleCaptions(float scale)
+    {
+        for (int i = 0; i < captions.Count; i++)
+        {
+            var rect = captions[i].SceneObject.RectTransform();
+            if (wideCaptions.Count <= i) wideCaptions.Add((captions[i].FontSize, rect.SizeDelta));
+            var (size, box) = wideCaptions[i];
+            captions[i].FontSize = size * scale;
+            rect.SizeDelta = new Vector2(box.X * scale, box.Y * scale);
+        }
     }
 }
