@@ -87,7 +87,13 @@ public class DrawJourneyTests(ITestOutputHelper output)
             HomeJourneyTests.WaitForHome(game);
         });
         journey.Step("closing the window ends the game cleanly", () => Assert.Equal(0, game.Close()));
-        journey.Step("the save holds the coins left", () => Assert.Equal(100 - OneDrawPrice, journey.DumpSave().Int("Coin")));
+        journey.Step("the save holds the coins left and the skill learned and equipped", () =>
+        {
+            var save = journey.DumpSave();
+            Assert.Equal(100 - OneDrawPrice, save.Int("Coin"));
+            Assert.Equal((1, 1), (save.IntList("Lv2LearnList").Sum(), save.IntList("Lv2EquipList").Sum()));
+            Assert.Equal((0, 0), (save.IntList("Lv1LearnList").Sum(), save.IntList("Lv1EquipList").Sum()));
+        });
         journey.Step("the next run's summary starts with one bomb more than on a fresh save", () =>
         {
             // Stopped before it ends, so the run stores nothing.
