@@ -122,8 +122,9 @@ public static class HomeScreen
 
         var locked = Ui.Image(card.Transform, "LockedIcon", "white", Palette.Dim.WithAlpha(0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         locked.SceneObject.AddComponent<Button>().TargetGraphic = locked;
-        Icon.Build(locked.Transform, "Lock", HomeArt.Lock, new Vector2(0.5f, 0.5f), new Vector2(0, 34), 110);
-        var hint = ScreenText.Bold(locked.Transform, "Hint", HomeTexts.VeryHardHint, 30, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(440, 44));
+        // Lock and price sit above the name band, so the locked stage still shows its name.
+        Icon.Build(locked.Transform, "Lock", HomeArt.Lock, new Vector2(0.5f, 0.5f), new Vector2(0, 58), 96);
+        var hint = ScreenText.Bold(locked.Transform, "Hint", HomeTexts.VeryHardHint, 30, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(440, 44));
         ScreenText.Outline(hint, Palette.TextOutline, 3);
         panel.lockedIcon = locked.SceneObject;
         return card.SceneObject;
