@@ -184,6 +184,36 @@ public sealed class HomeLoopTests : IDisposable
         Assert.Equal("0", home.coinText!.Value);
     }
 
+    static bool ShownOn(Button card, string name) => card.SceneObject.Transform.FindDeep(name)!.SceneObject.ActiveInHierarchy;
+
+    [Fact]
+    public void After_todays_free_draw_the_greyed_free_card_says_when_it_comes_back_not_the_coin_price()
+    {
+        GachaScene.Register();
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        home.gachaButton!.Press();
+        host.Step();
+        var free = home.freeGachaButton!;
+        Assert.True(ShownOn(free, "OneGachaText"));
+        Assert.False(ShownOn(free, "FreeUsedText"));
+
+        free.Press();
+        home.decideGachaButton!.Press();
+        UntilLoaded();
+        SceneLoader.Load(GameScenes.Home);
+        UntilLoaded();
+        host.Step();
+        home = HomeScene.Current!.Home;
+        free = home.freeGachaButton!;
+        Assert.True(HomeFixture.Shown(home.gachaCanvas));
+        Assert.False(free.Interactable);
+        Assert.Equal(GachaManager.FreeDrawUsedCaption, home.gachaManager!.oneGachaText!.Value);
+        Assert.False(ShownOn(free, "OneGachaText"));
+        Assert.True(ShownOn(free, "FreeUsedText"));
+    }
+
     [Fact]
     public void Esc_closes_only_the_dialog_on_top()
     {
