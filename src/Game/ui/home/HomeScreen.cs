@@ -36,6 +36,8 @@ public static class HomeScreen
             ScreenCanvas.Dim(ScreenCanvas.Build(parent, "BackGroundCanvas", 10), 0.55f);
             BuildStageDetail(parent, home);
             SkillScreen.Build(parent);
+            // The reset button lives on the skill screen; what it does is the home's, as for the start button.
+            parent.FindDeep(SkillScreen.ResetButton)!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(home.OnSkillResetButton);
             BuildItemCollection(parent);
             BuildGacha(parent);
             BuildDialogs(parent);

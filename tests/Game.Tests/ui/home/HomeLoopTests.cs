@@ -184,6 +184,27 @@ public sealed class HomeLoopTests : IDisposable
         Assert.Equal("0", home.coinText!.Value);
     }
 
+    [Fact]
+    public void The_skill_screens_reset_button_takes_off_what_is_equipped()
+    {
+        ListSaveUtility.SaveList("Lv1LearnList", [1]);
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        home.customizeButton!.Press();
+        host.Step();
+        var toggle = HomeScene.Current.Skills.allSkillPrefabList[0].EquipToggleList[0];
+        toggle.IsOn = true;
+        host.Step();
+        Assert.Equal("1/4", home.costText!.Value);
+
+        Named(SkillScreen.ResetButton).Press();
+        host.Step();
+        Assert.False(toggle.IsOn);
+        Assert.Equal("0/4", home.costText.Value);
+        Assert.Equal(0, DataManager.TotalCost);
+    }
+
     static bool ShownOn(Button card, string name) => card.SceneObject.Transform.FindDeep(name)!.SceneObject.ActiveInHierarchy;
 
     [Fact]
