@@ -130,7 +130,9 @@ try
     window.Layers.Add(new UiPainter());
     window.Layers.Add(new AudioOutput());
     if (options.UiMap != null) window.Layers.Add(new UiMapLayer(options.UiMap));
-    // Music takes a moment to synthesise: make it on a worker while the window opens.
+    // Pictures drawn by code and music take a moment to make: they are made on workers while the window opens.
+    HomeScene.DressStages(RunContent.EnsureLoaded(GameStartup.ContentDir));
+    _ = Engine.UI.SpriteLibrary.WarmUp();
     _ = Sounds.SoundCatalogue.WarmUp();
     try
     {
