@@ -54,6 +54,7 @@ public static class GameStartup
         ComponentRegistry.RegisterAssembly(typeof(GameStartup).Assembly);
 
         Sounds.SoundCatalogue.Register();
+        SceneSounds.Install();
         // Every screen's pictures, each drawn when first shown or earlier on a worker (SpriteLibrary.WarmUp).
         HomeArt.RegisterAll();
         SkillArt.RegisterAll();

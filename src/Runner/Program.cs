@@ -96,8 +96,8 @@ try
 
     if (options.Headless && difficulty is { } stage && options.Scene is null or GameScenes.Main)
     {
-        // The sounds are made on a worker while the scene builds, so that no frame of the run makes one.
-        _ = Sounds.SoundCatalogue.WarmUpForRun((int)stage);
+        // The sounds are made on workers while the scene builds, so that no frame of the run makes one.
+        _ = SceneSounds.Prepare(GameScenes.Main);
         // A whole run (or several) to the end, one JSON line each.
         var (code, _) = HeadlessRun.Execute(new RunOptions
         {
@@ -133,7 +133,7 @@ try
     // Pictures drawn by code and music take a moment to make: they are made on workers while the window opens.
     HomeScene.DressStages(RunContent.EnsureLoaded(GameStartup.ContentDir));
     _ = Engine.UI.SpriteLibrary.WarmUp();
-    _ = Sounds.SoundCatalogue.WarmUp();
+    _ = SceneSounds.Prepare(firstScene);
     try
     {
         int code = DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
