@@ -8,15 +8,12 @@ using TypeData;
 public sealed record HomeSceneObjects(Scene Scene, HomeUIManager Home, SkillUIManager Skills, Transform Screens);
 
 /// <summary>
-/// The home scene, composed in one place: the backdrop (the runner idling in a stage's look), the stage
+/// The home scene, composed in one place: the backdrop (the runner idling in the selected stage's look), the stage
 /// pictures, the home screen with the skill screen, the item list and the draw logic.
 /// </summary>
 public static class HomeScene
 {
     public const string Name = GameScenes.Home;
-
-    /// <summary>The stage whose look the backdrop wears.</summary>
-    public const Difficulty BackdropLook = Difficulty.Easy;
 
     public static HomeSceneObjects? Current { get; private set; }
 
@@ -26,7 +23,12 @@ public static class HomeScene
     public static HomeSceneObjects Build(Scene scene, RunContent.Loaded content, bool backdrop = true)
     {
         var looks = Path.Combine(content.Root, "looks");
-        if (backdrop) HomeBackdrop.Build(LoadLook(BackdropLook, looks));
+        if (backdrop)
+        {
+            // Read once: picking another stage card only swaps colours, it never touches the disk.
+            var loaded = new Dictionary<Difficulty, StageLook?>();
+            HomeBackdrop.Build(d => loaded.TryGetValue(d, out var l) ? l : loaded[d] = LoadLook(d, looks));
+        }
         DressStages(content);
 
         // Starts the analytics service once per process (whichever scene comes first) and sends the once-only events.
