@@ -229,7 +229,10 @@ public static class HomeScreen
             ScreenText.Bold(chip, "Value", "0", 40, Palette.Ink, Alignment.MiddleRight, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(180, 60))
                 .SceneObject.AddComponent<BoundText>().source = () => HomeUIManager.Format(source());
         }
-        TextButton.Build(panel, "DailyTicketButton", "本日のチケットを受け取る", Palette.Gold, Palette.OnGold, new Vector2(0, 0), new Vector2(60, 44), new Vector2(640, 110), 36, "ticket");
+        var daily = TextButton.Build(panel, "DailyTicketButton", HomeTexts.TakeDailyTicket, Palette.Gold, Palette.OnGold, new Vector2(0, 0), new Vector2(60, 44), new Vector2(640, 110), 36, "ticket");
+        // The home greys the button once today's ticket is taken; the label says so rather than still offering it.
+        daily.Transform.Find("Label")!.SceneObject.AddComponent<BoundText>().source = () =>
+            daily.Interactable ? HomeTexts.TakeDailyTicket : HomeTexts.DailyTicketTaken;
         var close = BackButton(panel, "CloseGachaButton", "とじる", new Vector2(1, 0), new Vector2(-60, 44), new Vector2(320, 110));
         var scope = canvas.SceneObject.GetComponent<FocusScope>()!;
         scope.CancelButton = close;

@@ -205,6 +205,25 @@ public sealed class HomeLoopTests : IDisposable
         Assert.Equal(0, DataManager.TotalCost);
     }
 
+    [Fact]
+    public void Once_todays_ticket_is_taken_its_greyed_button_says_so()
+    {
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        home.gachaButton!.Press();
+        host.Step();
+        var label = home.dailyTicketButton!.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(HomeTexts.TakeDailyTicket, label.Value);
+
+        home.dailyTicketButton.Press();
+        home.closeTicketInfoButton!.Press();
+        host.Step();
+        Assert.Equal(1, DataManager.GetTicket());
+        Assert.False(home.dailyTicketButton.Interactable);
+        Assert.Equal(HomeTexts.DailyTicketTaken, label.Value);
+    }
+
     static bool ShownOn(Button card, string name) => card.SceneObject.Transform.FindDeep(name)!.SceneObject.ActiveInHierarchy;
 
     [Fact]
