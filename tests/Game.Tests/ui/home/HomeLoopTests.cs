@@ -224,6 +224,20 @@ public sealed class HomeLoopTests : IDisposable
         Assert.Equal(HomeTexts.DailyTicketTaken, label.Value);
     }
 
+    [Fact]
+    public void The_keys_start_on_the_stage_picked_last()
+    {
+        Engine.Storage.KeyValueStore.Current.SetInt("SelectedDifficulty", 2);
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        Tap(Key.Down); // the first key only shows where the focus is
+        Assert.Same(home.DifficultyPanels[2].button, FocusNavigator.Current.Focused);
+        Tap(Key.Enter);
+        Assert.True(HomeFixture.Shown(home.stageDetailCanvas));
+        Assert.Equal(Difficulty.Hard, DataManager.difficulty);
+    }
+
     static bool ShownOn(Button card, string name) => card.SceneObject.Transform.FindDeep(name)!.SceneObject.ActiveInHierarchy;
 
     [Fact]
