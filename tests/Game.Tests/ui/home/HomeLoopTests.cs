@@ -238,6 +238,26 @@ public sealed class HomeLoopTests : IDisposable
         Assert.Equal(Difficulty.Hard, DataManager.difficulty);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(500, 700)]
+    [InlineData(480, 854)]
+    public void The_status_line_keeps_apart_and_inside_the_window(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        host.Step();
+        var rects = new[] { "LevelPanel", "OptionButton", "CoinPanel", "TicketPanel", "CrystalPanel" }
+            .Select(n => (Name: n, Rect: World.Find(n)!.RectTransform().ScreenRect)).ToList();
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{name} at {r} leaves {width}x{height}");
+        for (int i = 1; i < rects.Count; i++)
+            Assert.True(rects[i - 1].Rect.X + rects[i - 1].Rect.Width <= rects[i].Rect.X,
+                $"{rects[i - 1].Name} {rects[i - 1].Rect} runs into {rects[i].Name} {rects[i].Rect} at {width}x{height}");
+    }
+
     static bool ShownOn(Button card, string name) => card.SceneObject.Transform.FindDeep(name)!.SceneObject.ActiveInHierarchy;
 
     [Fact]
