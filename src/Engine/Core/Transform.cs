@@ -17,6 +17,9 @@ public sealed class Transform
     Matrix4x4 world;
     Quaternion worldRotation;
     bool worldStale = true, rotationStale = true;
+    // Set when a move has been passed down the whole subtree and nothing here has been read since: a further
+    // move before any read finds every flag below already set and every watcher already told.
+    bool moveUnread;
     ITransformWatcher? watcher;
     List<ITransformWatcher>? moreWatchers;
 
@@ -32,7 +35,17 @@ public sealed class Transform
     public int Version { get; private set; }
 
     /// <summary>Changes whenever this transform or an ancestor moves: what world values were derived from.</summary>
-    public long WorldStamp { get; private set; } = ++worldStamps;
+    public long WorldStamp
+    {
+        get { MarkRead(); return worldStamp; }
+    }
+    long worldStamp = ++worldStamps;
+
+    // A read here may come before any read of the parents: they are read too, as far as they are marked.
+    void MarkRead()
+    {
+        for (var t = this; t != null && t.moveUnread; t = t.Parent) t.moveUnread = false;
+    }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(); } }
@@ -53,10 +66,14 @@ public sealed class Transform
     }
 
     // Every change reaches the whole subtree: a cheap walk, since only small trees (the runner, a carried part) move.
+    // A subtree already told of a move that nobody has read since has nothing new to hear: reading a world value
+    // or the stamp of a transform counts as reading its parents too, so an unread mark here means unread marks below.
     void WorldMoved()
     {
+        if (moveUnread) return;
+        moveUnread = true;
         worldStale = rotationStale = true;
-        WorldStamp = ++worldStamps;
+        worldStamp = ++worldStamps;
         watcher?.WorldMoved();
         if (moreWatchers != null) foreach (var w in moreWatchers) w.WorldMoved();
         foreach (var c in children) c.WorldMoved();
@@ -88,6 +105,7 @@ public sealed class Transform
     {
         get
         {
+            MarkRead();
             if (worldStale)
             {
                 world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
@@ -109,6 +127,7 @@ public sealed class Transform
     {
         get
         {
+            MarkRead();
             if (Parent is null) return localRotation;
             if (rotationStale)
             {
