@@ -17,6 +17,9 @@ public sealed class Transform
     Matrix4x4 world;
     Quaternion worldRotation;
     bool worldStale = true, rotationStale = true;
+    // The local matrix, kept while only the parents move (a bone under a turning parent).
+    Matrix4x4 local;
+    bool localStale = true;
     // Set when a move has been passed down the whole subtree and nothing here has been read since: a further
     // move before any read finds every flag below already set and every watcher already told.
     bool moveUnread;
@@ -62,6 +65,7 @@ public sealed class Transform
     void Changed()
     {
         Version++;
+        localStale = true;
         WorldMoved();
     }
 
@@ -98,8 +102,18 @@ public sealed class Transform
         set => LocalRotation = MathUtil.Euler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localStale)
+            {
+                local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localStale = false;
+            }
+            return local;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {
