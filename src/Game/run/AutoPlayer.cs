@@ -60,6 +60,8 @@ public class AutoPlayer : Component
     // The slip planned for the next jump: seconds added to the moment it means to press (0: on time).
     float nextJumpSlip;
     Collider? wallAt;
+    // Named when the stand begins: a bombed wall has left its gimmick by the time the stand ends.
+    string wallName = "";
     float wallSince;
 
     /// <summary>What the bot saw last (for tests and the log).</summary>
@@ -68,11 +70,10 @@ public class AutoPlayer : Component
     /// <summary>Longest time in seconds the runner spent at one wall, from coming within reach of it to getting past.</summary>
     public float LongestWallStand { get; private set; }
     /// <summary>The gimmick and the wall of that stand ("" when none).</summary>
-    public string LongestWallStandAt =>
-        longestAt == null ? "" : (longestAt.Transform.Parent?.SceneObject ?? longestAt.SceneObject).Name + "/" + longestAt.SceneObject.Name;
-    Collider? longestAt;
+    public string LongestWallStandAt { get; private set; } = "";
     /// <summary>The same for springs, which knock the runner back by design.</summary>
     public float LongestSpringStand { get; private set; }
+    public string LongestSpringStandAt { get; private set; } = "";
 
     /// <summary>Presses go through this when set (tests); otherwise through the on-screen buttons.</summary>
     public Action<string, bool>? press;
@@ -186,12 +187,13 @@ public class AutoPlayer : Component
             var b = wallAt.GetBounds();
             float stood = Time.FixedTime - wallSince;
             if (me.Min.Z > b.Max.Z || wallAt.SceneObject.IsDestroyed || !wallAt.IsActiveAndEnabled) wallAt = null;
-            else if (wallAt.IsTrigger) LongestSpringStand = Math.Max(LongestSpringStand, stood);
-            else if (stood > LongestWallStand) (LongestWallStand, longestAt) = (stood, wallAt);
+            else if (wallAt.IsTrigger) { if (stood > LongestSpringStand) (LongestSpringStand, LongestSpringStandAt) = (stood, wallName); }
+            else if (stood > LongestWallStand) (LongestWallStand, LongestWallStandAt) = (stood, wallName);
         }
         if (wallAt == null && hazard is { Kind: Kind.Wall or Kind.Spring } h && h.Bounds.Min.Z - me.Max.Z <= atWallDistance)
         {
             wallAt = h.Collider;
+            wallName = (h.Collider.Transform.Parent?.SceneObject ?? h.Collider.SceneObject).Name + "/" + h.Collider.SceneObject.Name;
             wallSince = Time.FixedTime;
         }
     }
