@@ -60,8 +60,8 @@ public class AutoPlayer : Component
     // The slip planned for the next jump: seconds added to the moment it means to press (0: on time).
     float nextJumpSlip;
     Collider? wallAt;
-    // Named when the stand begins: a bombed wall has left its gimmick by the time the stand ends.
-    string wallName = "";
+    // The gimmick is kept when the stand begins: a bombed wall has left it by the time the stand ends.
+    SceneObject? wallPiece;
     float wallSince;
 
     /// <summary>What the bot saw last (for tests and the log).</summary>
@@ -70,10 +70,13 @@ public class AutoPlayer : Component
     /// <summary>Longest time in seconds the runner spent at one wall, from coming within reach of it to getting past.</summary>
     public float LongestWallStand { get; private set; }
     /// <summary>The gimmick and the wall of that stand ("" when none).</summary>
-    public string LongestWallStandAt { get; private set; } = "";
+    public string LongestWallStandAt => PlaceName(longestWall);
+    (SceneObject Piece, SceneObject Part)? longestWall, longestSpring;
     /// <summary>The same for springs, which knock the runner back by design.</summary>
     public float LongestSpringStand { get; private set; }
-    public string LongestSpringStandAt { get; private set; } = "";
+    public string LongestSpringStandAt => PlaceName(longestSpring);
+
+    static string PlaceName((SceneObject Piece, SceneObject Part)? at) => at is var (piece, part) ? piece.Name + "/" + part.Name : "";
 
     /// <summary>Presses go through this when set (tests); otherwise through the on-screen buttons.</summary>
     public Action<string, bool>? press;
@@ -187,13 +190,13 @@ public class AutoPlayer : Component
             var b = wallAt.GetBounds();
             float stood = Time.FixedTime - wallSince;
             if (me.Min.Z > b.Max.Z || wallAt.SceneObject.IsDestroyed || !wallAt.IsActiveAndEnabled) wallAt = null;
-            else if (wallAt.IsTrigger) { if (stood > LongestSpringStand) (LongestSpringStand, LongestSpringStandAt) = (stood, wallName); }
-            else if (stood > LongestWallStand) (LongestWallStand, LongestWallStandAt) = (stood, wallName);
+            else if (wallAt.IsTrigger) { if (stood > LongestSpringStand) (LongestSpringStand, longestSpring) = (stood, (wallPiece!, wallAt.SceneObject)); }
+            else if (stood > LongestWallStand) (LongestWallStand, longestWall) = (stood, (wallPiece!, wallAt.SceneObject));
         }
         if (wallAt == null && hazard is { Kind: Kind.Wall or Kind.Spring } h && h.Bounds.Min.Z - me.Max.Z <= atWallDistance)
         {
             wallAt = h.Collider;
-            wallName = (h.Collider.Transform.Parent?.SceneObject ?? h.Collider.SceneObject).Name + "/" + h.Collider.SceneObject.Name;
+            wallPiece = h.Collider.Transform.Parent?.SceneObject ?? h.Collider.SceneObject;
             wallSince = Time.FixedTime;
         }
     }
