@@ -68,7 +68,8 @@ public class RunFeedbackTests : IDisposable
         var skin = scene.PlayerController.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         var before = skin.Select(r => r.Emission).ToList();
         KnockBackCause? cause = null;
-        scene.PlayerController.KnockBackEvent += c => cause ??= c;
+        int lastHit = 0;
+        scene.PlayerController.KnockBackEvent += c => { cause ??= c; lastHit = host.FramesRun; };
 
         // Nobody jumps: she runs into the first wall.
         Assert.False(RunMoments.Reached(RunMoments.WallHit));
@@ -90,7 +91,8 @@ public class RunFeedbackTests : IDisposable
         }
         Assert.True(largest >= 0.03f * Screen.Height, $"the shake moves her {largest:0.0} px at most");
 
-        host.RunSeconds(0.3f);
+        // Left alone she runs into the wall again now and then: it all settles once the last hit is long enough ago.
+        Assert.True(host.RunUntil(() => (host.FramesRun - lastHit) / (float)fps >= 0.5f, 20 * fps), "she never got clear of the wall");
         Assert.Equal(System.Numerics.Vector3.Zero, brain.ShakeOffset);
         Assert.False(hit.Flashing);
         Assert.Equal(before, skin.Select(r => r.Emission).ToList());
