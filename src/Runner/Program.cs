@@ -125,6 +125,7 @@ try
         Title = GameIdentity.Title,
         FpsOverride = options.Fps,
         FrameLimit = options.Frames,
+        FixedFrameSeconds = options.FrameStepMs / 1000.0,
         ScreenshotPath = options.Screenshot,
     };
     window.Layers.Add(new UiPainter());
