@@ -6,9 +6,10 @@ namespace Engine.Rendering;
 /// <summary>
 /// Draws the still, opaque meshes of its object's subtree (a laid course piece) as one merged mesh per surface
 /// instead of one draw per part. Colours travel in the vertices, so parts differing only in colour share a mesh.
-/// The parts are taken when the batch is first drawn and merged once they have kept still for a frame; a part
-/// that later moves, changes its look or is switched off or destroyed leaves the batch (the rest is merged again)
-/// and is drawn on its own from then on. Nothing changes headless: only a renderer calls <see cref="Refresh"/>.
+/// The parts are taken when the batch is first drawn and merged once they have kept still for a frame (a part
+/// may change once before, as a freshly laid piece takes the stage's colours when it starts; one that changes
+/// again keeps moving and stays out). A merged part that later moves, changes its look or is switched off or
+/// destroyed leaves the batch (the rest is merged again) and is drawn on its own from then on. Nothing changes headless: only a renderer calls <see cref="Refresh"/>.
 /// </summary>
 public sealed class StaticBatch : Component
 {
@@ -41,15 +42,21 @@ public sealed class StaticBatch : Component
                 if (Member.Fits(r)) members.Add(new Member(r));
             return;
         }
-        bool changed = !merged;
+        bool changed = false;
         for (int i = members.Count - 1; i >= 0; i--)
         {
-            if (members[i].Unchanged()) continue;
-            if (members[i].Renderer.Batch == this) members[i].Renderer.Batch = null;
-            members.RemoveAt(i);
+            var m = members[i];
+            if (m.Unchanged()) continue;
             changed = true;
+            if (!merged && m.Changes == 0 && m.Renderer.IsActiveAndEnabled && Member.Fits(m.Renderer))
+            {
+                members[i] = new Member(m.Renderer, changes: 1);
+                continue;
+            }
+            if (m.Renderer.Batch == this) m.Renderer.Batch = null;
+            members.RemoveAt(i);
         }
-        if (!changed) return;
+        if (merged ? !changed : changed) return;
         merged = true;
         Merge();
     }
@@ -107,9 +114,11 @@ public sealed class StaticBatch : Component
     public readonly record struct Surface(string? Texture, Color Emission, bool Unlit, Vector2 Tiling);
 
     /// <summary>A renderer as it was when taken; a part that differs from it is no longer still.</summary>
-    readonly struct Member(MeshRenderer r)
+    readonly struct Member(MeshRenderer r, int changes = 0)
     {
         public readonly MeshRenderer Renderer = r;
+        /// <summary>How often it changed before the batch was merged.</summary>
+        public readonly int Changes = changes;
         readonly Material material = r.Material;
         readonly Color color = r.Material.Color;
         public readonly Surface Surface = new(r.Material.Texture, r.Material.Emission, r.Material.Unlit, r.Material.Tiling);
