@@ -16,7 +16,7 @@ sealed class SceneRenderer
     readonly List<MeshRenderer> opaque = new(), transparent = new();
     readonly Dictionary<StaticBatch, UploadedBatch> batches = new();
     readonly List<StaticBatch> goneBatches = new();
-    readonly List<(Mesh Mesh, StaticBatch.Surface Surface, float Distance)> batchDraws = new();
+    readonly List<(Mesh Mesh, StaticBatch.Surface Surface, Matrix4x4 ToWorld, float Distance)> batchDraws = new();
     int frame;
     readonly List<ParticleView> views = new();
     readonly List<(ParticleSystem System, float Distance)> systems = new();
@@ -259,8 +259,14 @@ sealed class SceneRenderer
                 foreach (var part in b.Parts) gpu.Meshes.Add((MeshUpload.Upload(part.Mesh), part.Surface, part.Centre, part.Radius));
                 gpu.Version = b.Version;
             }
+            var toWorld = b.ToWorld;
+            float scale = MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+                MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
             foreach (var m in gpu.Meshes)
-                if (InView(m.Centre, m.Radius)) batchDraws.Add((m.Mesh, m.Surface, Vector3.DistanceSquared(m.Centre, cameraPos)));
+            {
+                var centre = Vector3.Transform(m.Centre, toWorld);
+                if (InView(centre, m.Radius * scale)) batchDraws.Add((m.Mesh, m.Surface, toWorld, Vector3.DistanceSquared(centre, cameraPos)));
+            }
         }
         goneBatches.Clear();
         foreach (var (b, gpu) in batches)
@@ -277,13 +283,12 @@ sealed class SceneRenderer
     unsafe void DrawBatches()
     {
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        foreach (var (mesh, surface, _) in batchDraws)
+        foreach (var (mesh, surface, toWorld, _) in batchDraws)
         {
             var tex = surface.Texture != null && DesktopTextures.TryGet(surface.Texture, out var t) ? t : DesktopTextures.White;
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             SetSurface(Rgb(surface.Emission), surface.Unlit ? 1f : 0f, surface.Tiling);
-            // Merged vertices are already in the world.
-            Raylib.DrawMesh(mesh, litMaterial, Matrix4x4.Identity);
+            DrawMesh(mesh, toWorld);
         }
     }
 
@@ -307,11 +312,15 @@ sealed class SceneRenderer
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
         SetSurface(Rgb(m.Emission), m.Unlit ? 1f : 0f, m.Tiling);
-        var world = r.MeshToWorld;
+        DrawMesh(MeshFor(r), r.MeshToWorld);
+    }
+
+    void DrawMesh(Mesh mesh, Matrix4x4 world)
+    {
         // A mirrored object (negative scale) turns its faces inside out: draw both sides of it.
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(MeshFor(r), litMaterial, Coordinates.ToDrawing(world));
+        Raylib.DrawMesh(mesh, litMaterial, Coordinates.ToDrawing(world));
         if (mirrored) Rlgl.EnableBackfaceCulling();
     }
 

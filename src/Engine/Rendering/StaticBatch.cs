@@ -4,8 +4,10 @@ using Engine.Core;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draws the still, opaque meshes of its object's subtree (a laid course piece) as one merged mesh per surface
-/// instead of one draw per part. Colours travel in the vertices, so parts differing only in colour share a mesh.
+/// Draws the opaque meshes of its object's subtree that keep still within it (a laid course piece, the parts on
+/// one bone of a character) as one merged mesh per surface instead of one draw per part; the object itself may
+/// move. Colours travel in the vertices, so parts differing only in colour share a mesh. A renderer belongs to the
+/// nearest batch above it; a batch with fewer than two parts leaves them alone.
 /// The parts are taken when the batch is first drawn and merged once they have kept still for a frame (a part
 /// may change once before, as a freshly laid piece takes the stage's colours when it starts; one that changes
 /// again keeps moving and stays out). A merged part that later moves, changes its look or is switched off or
@@ -39,7 +41,8 @@ public sealed class StaticBatch : Component
         {
             taken = true;
             foreach (var r in GetComponentsInChildren<MeshRenderer>())
-                if (Member.Fits(r)) members.Add(new Member(r));
+                if (NearestBatch(r) == this && Fits(r)) members.Add(new Member(r, Transform));
+            if (members.Count < 2) members.Clear();
             return;
         }
         bool changed = false;
@@ -48,9 +51,9 @@ public sealed class StaticBatch : Component
             var m = members[i];
             if (m.Unchanged()) continue;
             changed = true;
-            if (!merged && m.Changes == 0 && m.Renderer.IsActiveAndEnabled && Member.Fits(m.Renderer))
+            if (!merged && m.Changes == 0 && m.Renderer.IsActiveAndEnabled && Fits(m.Renderer))
             {
-                members[i] = new Member(m.Renderer, changes: 1);
+                members[i] = new Member(m.Renderer, Transform, changes: 1);
                 continue;
             }
             if (m.Renderer.Batch == this) m.Renderer.Batch = null;
@@ -60,6 +63,24 @@ public sealed class StaticBatch : Component
         merged = true;
         Merge();
     }
+
+    /// <summary>Where the merged vertices sit: in this object's space.</summary>
+    public Matrix4x4 ToWorld => Transform.LocalToWorld;
+
+    static StaticBatch? NearestBatch(MeshRenderer r)
+    {
+        for (var t = r.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<StaticBatch>() is { } b) return b;
+        return null;
+    }
+
+    /// <summary>The mesh in this object's space.</summary>
+    Matrix4x4 MeshToBatch(MeshRenderer r) =>
+        Matrix4x4.Invert(Transform.LocalToWorld, out var toBatch) ? r.MeshToWorld * toBatch : Matrix4x4.Identity;
+
+    /// <summary>Only opaque, live parts that keep their faces' winding (a mirrored part draws both sides) and have a volume.</summary>
+    bool Fits(MeshRenderer r) =>
+        r.IsActiveAndEnabled && !r.Material.IsTransparent && MeshToBatch(r).GetDeterminant() > 1e-12f;
 
     protected override void OnDestroy() => Release();
 
@@ -97,7 +118,7 @@ public sealed class StaticBatch : Component
                 var shape = Shapes.Of(r);
                 if (part == null || part.Mesh.VertexCount + shape.VertexCount > MaxVertices)
                     parts.Add(part = new StaticBatchPart(key));
-                part.Append(shape, r.MeshToWorld, r.Material.Color);
+                part.Append(shape, MeshToBatch(r), r.Material.Color);
                 r.Batch = this;
             }
         }
@@ -114,30 +135,48 @@ public sealed class StaticBatch : Component
     public readonly record struct Surface(string? Texture, Color Emission, bool Unlit, Vector2 Tiling);
 
     /// <summary>A renderer as it was when taken; a part that differs from it is no longer still.</summary>
-    readonly struct Member(MeshRenderer r, int changes = 0)
+    readonly struct Member
     {
-        public readonly MeshRenderer Renderer = r;
+        public readonly MeshRenderer Renderer;
         /// <summary>How often it changed before the batch was merged.</summary>
-        public readonly int Changes = changes;
-        readonly Material material = r.Material;
-        readonly Color color = r.Material.Color;
-        public readonly Surface Surface = new(r.Material.Texture, r.Material.Emission, r.Material.Unlit, r.Material.Tiling);
-        readonly long stamp = r.Transform.WorldStamp;
-        readonly PrimitiveShape shape = r.Shape;
-        readonly Vector3 size = r.Size, offset = r.Offset;
+        public readonly int Changes;
+        readonly Material material;
+        readonly Color color;
+        public readonly Surface Surface;
+        readonly PrimitiveShape shape;
+        readonly Vector3 size, offset;
+        // The transforms from the part up to the batch's object (left out: it may move), at the versions taken.
+        readonly (Transform Transform, int Version)[] path;
+        readonly Transform batch;
 
-        /// <summary>Only opaque, live parts that keep their faces' winding (a mirrored part draws both sides) and have a volume.</summary>
-        public static bool Fits(MeshRenderer r)
+        public Member(MeshRenderer r, Transform batch, int changes = 0)
         {
-            if (!r.IsActiveAndEnabled || r.Material.IsTransparent) return false;
-            float det = r.MeshToWorld.GetDeterminant();
-            return det > 1e-12f;
+            Renderer = r;
+            this.batch = batch;
+            Changes = changes;
+            material = r.Material;
+            color = material.Color;
+            Surface = new Surface(material.Texture, material.Emission, material.Unlit, material.Tiling);
+            shape = r.Shape;
+            size = r.Size;
+            offset = r.Offset;
+            int depth = 0;
+            for (var t = r.Transform; t != batch && t != null; t = t.Parent) depth++;
+            path = new (Transform, int)[depth];
+            int i = 0;
+            for (var t = r.Transform; t != batch && t != null; t = t.Parent) path[i++] = (t, t.Version);
         }
 
-        public bool Unchanged() =>
-            Renderer.IsActiveAndEnabled && Renderer.Transform.WorldStamp == stamp && ReferenceEquals(Renderer.Material, material)
-            && material.Color == color && Surface.Equals(new Surface(material.Texture, material.Emission, material.Unlit, material.Tiling))
-            && Renderer.Shape == shape && Renderer.Size == size && Renderer.Offset == offset;
+        public bool Unchanged()
+        {
+            if (!Renderer.IsActiveAndEnabled || !ReferenceEquals(Renderer.Material, material) || material.Color != color
+                || !Surface.Equals(new Surface(material.Texture, material.Emission, material.Unlit, material.Tiling))
+                || Renderer.Shape != shape || Renderer.Size != size || Renderer.Offset != offset)
+                return false;
+            foreach (var (t, version) in path)
+                if (t.Version != version) return false;
+            return path.Length == 0 || path[^1].Transform.Parent == batch;
+        }
     }
 
     /// <summary>The primitives merged pieces are made of, built once for the whole process.</summary>
@@ -158,14 +197,14 @@ public sealed class StaticBatch : Component
     }
 }
 
-/// <summary>One merged mesh of a <see cref="StaticBatch"/>: vertices in world space, coloured per part.</summary>
+/// <summary>One merged mesh of a <see cref="StaticBatch"/>: vertices in the batch object's space, coloured per part.</summary>
 public sealed class StaticBatchPart(StaticBatch.Surface surface)
 {
     Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
 
     public StaticBatch.Surface Surface { get; } = surface;
     public MeshData Mesh { get; } = new();
-    /// <summary>A sphere around every vertex, for culling.</summary>
+    /// <summary>A sphere around every vertex (batch space), for culling.</summary>
     public Vector3 Centre => (min + max) * 0.5f;
     public float Radius => (max - min).Length() * 0.5f;
 

@@ -185,7 +185,9 @@ public class StageManager : Component
     void CreateGoal()
     {
         var goal = stageInfo!.goalObj;
-        if (goal != null) GoalObject = World.Instantiate(goal, new Vector3(0f, 0f, stageInfo.goalLength), Quaternion.Identity);
+        if (goal == null) return;
+        GoalObject = World.Instantiate(goal, new Vector3(0f, 0f, stageInfo.goalLength), Quaternion.Identity);
+        GoalObject.AddComponent<StaticBatch>();
     }
 
     public Template? GetGoal() => stageInfo?.goalObj;

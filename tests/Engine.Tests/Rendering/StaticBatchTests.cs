@@ -54,7 +54,7 @@ public class StaticBatchTests
     }
 
     [Fact]
-    public void Still_opaque_parts_merge_per_surface_with_their_colours_and_world_places()
+    public void Still_opaque_parts_merge_per_surface_with_their_colours_and_places_in_the_piece()
     {
         var p = Lay(new Vector3(0, 0, 20));
         host.Run(1);
@@ -78,9 +78,10 @@ public class StaticBatchTests
         Assert.Equal(Enumerable.Repeat(Grass, 24).Concat(Enumerable.Repeat(Soil, 24)), ground.Mesh.Colors);
         var min = ground.Mesh.Positions.Aggregate(Vector3.Min);
         var max = ground.Mesh.Positions.Aggregate(Vector3.Max);
-        Assert.Equal(new Vector3(-3, -1f, 15), min, new Near());
-        Assert.Equal(new Vector3(3, 0f, 25), max, new Near());
-        Assert.Equal(new Vector3(0, -0.5f, 20), ground.Centre, new Near());
+        Assert.Equal(new Vector3(-3, -1f, -5), min, new Near());
+        Assert.Equal(new Vector3(3, 0f, 5), max, new Near());
+        Assert.Equal(new Vector3(0, -0.5f, 0), ground.Centre, new Near());
+        Assert.Equal(Matrix4x4.CreateTranslation(0, 0, 20), p.Batch.ToWorld);
         Assert.All(ground.Mesh.Normals, n => Assert.Equal(1f, n.Length(), 4));
         Assert.Equal(new Color(1f, 0.9f, 0.5f), p.Batch.Parts[1].Surface.Emission);
     }
@@ -89,14 +90,18 @@ public class StaticBatchTests
     public void Normals_stay_perpendicular_to_the_faces_of_a_stretched_turned_part()
     {
         var root = new SceneObject("piece");
-        var o = new SceneObject("ramp", root.Transform);
-        o.Transform.LocalRotation = MathUtil.Euler(30f, 20f, 0f);
-        o.Transform.LocalScale = new Vector3(4f, 0.5f, 2f);
-        o.AddComponent<MeshRenderer>();
+        foreach (var turn in new[] { new Vector3(30f, 20f, 0f), new Vector3(-10f, 70f, 45f) })
+        {
+            var o = new SceneObject("ramp", root.Transform);
+            o.Transform.LocalRotation = MathUtil.Euler(turn);
+            o.Transform.LocalScale = new Vector3(4f, 0.5f, 2f);
+            o.AddComponent<MeshRenderer>();
+        }
         var batch = root.AddComponent<StaticBatch>();
         Settle(batch);
 
         var mesh = batch.Parts.Single().Mesh;
+        Assert.Equal(48, mesh.VertexCount);
         for (int i = 0; i < mesh.Indices.Count; i += 3)
         {
             var (a, b, c) = (mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2]);
@@ -175,6 +180,49 @@ public class StaticBatchTests
         Assert.Single(p.Batch.Parts);
         Assert.Equal(2, p.Batch.MemberCount);
         Assert.Same(p.Batch, p.Top.Batch);
+    }
+
+    [Fact]
+    public void Parts_on_a_moving_bone_stay_merged_and_each_part_belongs_to_the_nearest_batch()
+    {
+        var root = new SceneObject("runner");
+        var rootBatch = root.AddComponent<StaticBatch>();
+        var arm = new SceneObject("arm", root.Transform);
+        var armBatch = arm.AddComponent<StaticBatch>();
+        MeshRenderer Part(SceneObject on, Vector3 at)
+        {
+            var o = new SceneObject("part", on.Transform);
+            o.Transform.LocalPosition = at;
+            return o.AddComponent<MeshRenderer>();
+        }
+        var sleeve = Part(arm, Vector3.Zero);
+        var hand = Part(arm, new Vector3(0, -0.3f, 0));
+        var chest = Part(root, new Vector3(0, 1, 0));
+        var belt = Part(root, new Vector3(0, 0.8f, 0));
+        var lonely = new SceneObject("tail", root.Transform);
+        lonely.AddComponent<StaticBatch>();
+        var tip = Part(lonely, Vector3.Zero);
+
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            // The whole runner runs and the arm swings: neither moves a part against its own bone.
+            root.Transform.Position = new Vector3(0, 0, frame);
+            arm.Transform.LocalRotation = MathUtil.Euler(20f * frame, 0f, 0f);
+            host.Run(1);
+            rootBatch.Refresh();
+            armBatch.Refresh();
+            lonely.GetComponent<StaticBatch>()!.Refresh();
+        }
+
+        Assert.Same(armBatch, sleeve.Batch);
+        Assert.Same(armBatch, hand.Batch);
+        Assert.Same(rootBatch, chest.Batch);
+        Assert.Same(rootBatch, belt.Batch);
+        Assert.Null(tip.Batch); // one part alone gains nothing
+        Assert.Equal(2, armBatch.MemberCount);
+        Assert.Equal(arm.Transform.LocalToWorld, armBatch.ToWorld);
+        var min = armBatch.Parts[0].Mesh.Positions.Aggregate(Vector3.Min);
+        Assert.Equal(new Vector3(-0.5f, -0.8f, -0.5f), min, new Near()); // in the arm's own space
     }
 
     [Fact]
