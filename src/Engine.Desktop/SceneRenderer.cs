@@ -117,12 +117,12 @@ sealed class SceneRenderer
         var camera3D = new Camera3D(Coordinates.ToDrawing(pos), Coordinates.ToDrawing(pos + cameraForward),
             Coordinates.ToDrawing(cameraUp), Math.Clamp(fov, 1f, 170f), CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
-        DrawSky();
         SetLighting();
         CollectRenderers();
         surface = null;
         foreach (var r in opaque) DrawRenderer(r);
         DrawBatches();
+        DrawSky();
         DrawShadows();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -153,7 +153,8 @@ sealed class SceneRenderer
         Raylib.SetShaderValue(sky, locStars, m.GetFloat("_Stars"), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, locSunSize, Math.Max(0.05f, m.GetFloat("_SunSize")), ShaderUniformDataType.Float);
 
-        Rlgl.DisableDepthTest();
+        // Drawn after the opaque scene at the far plane, depth-tested: only the sky that shows is shaded.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(Coordinates.ToDrawing(cameraPos)));
@@ -161,7 +162,6 @@ sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     /// <summary>A sky colour property; a plain material without it shows its own colour.</summary>
