@@ -12,7 +12,7 @@ public static class DesktopTextures
     static readonly Dictionary<string, (Texture2D Texture, int Version)> uploaded = new(StringComparer.Ordinal);
 
     /// <summary>The GPU texture of a registered image; false when no image has that name.</summary>
-    public static unsafe bool TryGet(string name, out Texture2D texture)
+    public static bool TryGet(string name, out Texture2D texture)
     {
         texture = default;
         if (!TextureLibrary.TryGet(name, out var image))
@@ -26,20 +26,26 @@ public static class DesktopTextures
             return true;
         }
         if (have.Texture.Id != 0) Raylib.UnloadTexture(have.Texture);
-        fixed (byte* data = image.Rgba)
-        {
-            var img = new Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(img);
-        }
-        if (image.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        texture = Upload(image.Rgba, image.Width, image.Height, mipmaps: image.Smooth);
+        Raylib.SetTextureFilter(texture, image.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         uploaded[name] = (texture, image.Version);
         return true;
+    }
+
+    /// <summary>
+    /// Uploads straight-alpha RGBA pixels, with their mip chain when asked. The chain is made here rather than by the
+    /// driver: a software driver compiles a program for its first mipmap of each kind of size, a tenth of a second
+    /// or more on the first frame, while halving a few small pictures costs a millisecond.
+    /// </summary>
+    public static unsafe Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps)
+    {
+        var (pixels, levels) = mipmaps ? MipChain.Build(rgba, width, height) : (rgba, 1);
+        fixed (byte* data = pixels)
+        {
+            var img = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(img);
+        }
     }
 
     /// <summary>The white 1×1 texture every plain-coloured draw uses.</summary>

@@ -68,22 +68,9 @@ public sealed unsafe class UiPainter : IDesktopLayer
         if (sprite == null) return white;
         if (textures.TryGetValue(sprite, out var t) && t.Version == sprite.Version) return t.Texture;
         if (t.Texture.Id != 0) Raylib.UnloadTexture(t.Texture);
-        Texture2D tex;
-        fixed (byte* data = sprite.Pixels)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        if (sprite.HasBorder)
-        {
-            // Sliced cells are scaled differently; one mip level for all keeps their seams invisible.
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
-        else
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
+        // Sliced cells are scaled differently; one mip level for all keeps their seams invisible.
+        var tex = DesktopTextures.Upload(sprite.Pixels, sprite.Width, sprite.Height, mipmaps: !sprite.HasBorder);
+        Raylib.SetTextureFilter(tex, sprite.HasBorder ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[sprite] = (tex, sprite.Version);
         return tex;

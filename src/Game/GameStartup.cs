@@ -54,7 +54,11 @@ public static class GameStartup
         ComponentRegistry.RegisterAssembly(typeof(GameStartup).Assembly);
 
         Sounds.SoundCatalogue.Register();
-        HudArt.RegisterAll();
+        SceneSounds.Install();
+        // Every screen's pictures, each drawn when first shown or earlier on a worker (SpriteLibrary.WarmUp).
+        HomeArt.RegisterAll();
+        SkillArt.RegisterAll();
+        GachaArt.RegisterAll();
         LoadContent(ContentDir);
         LookSetup.RegisterAssets();
         GameScenes.RegisterAll(ContentDir);

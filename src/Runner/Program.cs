@@ -96,8 +96,8 @@ try
 
     if (options.Headless && difficulty is { } stage && options.Scene is null or GameScenes.Main)
     {
-        // The sounds are made on a worker while the scene builds, so that no frame of the run makes one.
-        _ = Sounds.SoundCatalogue.WarmUpForRun((int)stage);
+        // The sounds are made on workers while the scene builds, so that no frame of the run makes one.
+        _ = SceneSounds.Prepare(GameScenes.Main);
         // A whole run (or several) to the end, one JSON line each.
         var (code, _) = HeadlessRun.Execute(new RunOptions
         {
@@ -131,8 +131,10 @@ try
     window.Layers.Add(new UiPainter());
     window.Layers.Add(new AudioOutput());
     if (options.UiMap != null) window.Layers.Add(new UiMapLayer(options.UiMap));
-    // Music takes a moment to synthesise: make it on a worker while the window opens.
-    _ = Sounds.SoundCatalogue.WarmUp();
+    // Pictures drawn by code and music take a moment to make: they are made on workers while the window opens.
+    HomeScene.DressStages(RunContent.EnsureLoaded(GameStartup.ContentDir));
+    _ = Engine.UI.SpriteLibrary.WarmUp();
+    _ = SceneSounds.Prepare(firstScene);
     try
     {
         int code = DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));

@@ -2,18 +2,22 @@ namespace Engine.Audio;
 
 /// <summary>
 /// A piece of sound in memory: float samples, mono or stereo (interleaved), at its own sample rate.
-/// A clip may be deferred: its samples are made by a recipe the first time anything asks for them.
+/// A clip may be deferred: its samples are made by a recipe the first time anything asks for them, and may be let
+/// go again (<see cref="Release"/>) to be made anew when next asked for; its rate, channels and length stay known.
 /// </summary>
 public sealed class AudioClip
 {
     public const int MinSampleRate = 8000;
     public const int MaxSampleRate = 192000;
 
+    readonly Func<AudioClip>? recipe;
     volatile Func<AudioClip>? build;
     readonly object loadGate = new();
     float[] data = [];
     int sampleRate;
     int channels;
+    int frames;
+    volatile bool described;
 
     public string Name { get; }
 
@@ -26,6 +30,7 @@ public sealed class AudioClip
     AudioClip(string name, Func<AudioClip> build)
     {
         Name = name;
+        recipe = build;
         this.build = build;
     }
 
@@ -39,18 +44,40 @@ public sealed class AudioClip
 
     public bool IsLoaded => build == null;
 
-    public int SampleRate { get { Load(); return sampleRate; } }
-    public int Channels { get { Load(); return channels; } }
+    public int SampleRate { get { Describe(); return sampleRate; } }
+    public int Channels { get { Describe(); return channels; } }
     /// <summary>Samples per channel.</summary>
-    public int Frames { get { Load(); return data.Length / channels; } }
+    public int Frames { get { Describe(); return frames; } }
     /// <summary>Length in seconds at pitch 1.</summary>
-    public float Length { get { Load(); return (float)((double)(data.Length / channels) / sampleRate); } }
+    public float Length { get { Describe(); return (float)((double)frames / sampleRate); } }
     /// <summary>Interleaved samples (left, right, left... for stereo).</summary>
     public ReadOnlySpan<float> Samples { get { Load(); return data; } }
 
     internal float[] Data { get { Load(); return data; } }
 
-    /// <summary>Makes the samples now if the clip is deferred.</summary>
+    // A released clip still knows its shape; only one never made has to be made to tell it.
+    void Describe()
+    {
+        if (!described) Load();
+    }
+
+    /// <summary>
+    /// Lets go of the samples of a clip made by a recipe, so the next use makes them again. Voices already playing
+    /// keep the samples they hold. False for a clip without a recipe or not made yet.
+    /// </summary>
+    public bool Release()
+    {
+        if (recipe == null) return false;
+        lock (loadGate)
+        {
+            if (build != null) return false;
+            data = [];
+            build = recipe;
+            return true;
+        }
+    }
+
+    /// <summary>Makes the samples now if the clip is deferred (or was released).</summary>
     public void Load()
     {
         if (build == null) return;
@@ -84,7 +111,9 @@ public sealed class AudioClip
                 throw new ArgumentException($"Sound '{Name}': sample {i} is not a finite number.", nameof(samples));
         sampleRate = rate;
         channels = channelCount;
+        frames = samples.Length / channelCount;
         data = samples;
+        described = true;
     }
 
     public override string ToString() => Name;

@@ -74,6 +74,18 @@ public static class AudioLibrary
         });
     }
 
+    /// <summary>
+    /// Lets go of the samples of every clip made by a recipe whose path <paramref name="keep"/> does not hold, so that
+    /// a scene keeps in memory only what it plays; a released clip is made again when next loaded. Returns how many.
+    /// </summary>
+    public static int ReleaseAllBut(IReadOnlySet<string> keep)
+    {
+        int released = 0;
+        foreach (var clip in Snapshot())
+            if (!keep.Contains(clip.Name) && clip.Release()) released++;
+        return released;
+    }
+
     /// <summary>Publishes every registered clip as a named asset again (after the asset registry was cleared).</summary>
     public static void PublishAssets()
     {

@@ -31,6 +31,9 @@ public static class SceneLoader
 
     public static LoadingScreenStyle Style { get; set; } = new();
 
+    /// <summary>A change to the named scene has begun: what it needs can be made while the screen covers.</summary>
+    public static event Action<string>? Changing;
+
     /// <summary>A change is under way (the screen is up).</summary>
     public static bool IsLoading =>
         current is { IsDestroyed: false } && !current.SceneObject.IsDestroyed
@@ -50,6 +53,7 @@ public static class SceneLoader
             throw new ArgumentException($"No scene named '{name}' is registered. Known: {string.Join(", ", SceneManager.RegisteredNames)}");
         if (IsLoading) return false;
         current = LoadingScreen.Create(name, Style);
+        Changing?.Invoke(name);
         return true;
     }
 

@@ -3,35 +3,75 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// An RGBA picture (straight alpha, rows from the top) that images draw. Drawn by code at start-up or
-/// loaded by a host; the painter uploads it once. <see cref="Border"/> (left, bottom, right, top, in pixels)
-/// marks the edges a sliced image keeps unstretched.
+/// An RGBA picture (straight alpha, rows from the top) that images draw. Drawn by code or loaded by a host; the
+/// painter uploads it once. <see cref="Border"/> (left, bottom, right, top, in pixels) marks the edges a sliced
+/// image keeps unstretched. A deferred sprite is drawn the first time anything asks for its size or pixels.
 /// </summary>
 public sealed class Sprite
 {
+    volatile Func<Sprite>? draw;
+    readonly object drawGate = new();
+    int width, height;
+    byte[] pixels = [];
+    Vector4 border;
+
     public Sprite(string name, int width, int height, byte[] pixels, Vector4 border = default)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentException($"Sprite '{name}' needs a positive size.");
-        if (pixels.Length != width * height * 4) throw new ArgumentException($"Sprite '{name}' needs {width * height * 4} bytes of RGBA, got {pixels.Length}.");
         Name = name;
-        Width = width;
-        Height = height;
-        Pixels = pixels;
-        Border = border;
+        Set(width, height, pixels, border);
+    }
+
+    Sprite(string name, Func<Sprite> draw)
+    {
+        Name = name;
+        this.draw = draw;
+    }
+
+    /// <summary>A sprite whose picture comes from <paramref name="draw"/> on first use (or from <see cref="SpriteLibrary.WarmUp"/>).</summary>
+    public static Sprite Deferred(string name, Func<Sprite> draw)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(draw);
+        return new Sprite(name, draw);
     }
 
     public string Name { get; }
-    public int Width { get; }
-    public int Height { get; }
-    public byte[] Pixels { get; }
-    public Vector4 Border { get; }
+    public int Width { get { Draw(); return width; } }
+    public int Height { get { Draw(); return height; } }
+    public byte[] Pixels { get { Draw(); return pixels; } }
+    public Vector4 Border { get { Draw(); return border; } }
     public bool HasBorder => Border != Vector4.Zero;
+    public bool IsDrawn => draw == null;
+
+    /// <summary>Draws a deferred sprite now; a worker and the game may ask at once: one draws, the other waits.</summary>
+    public void Draw()
+    {
+        if (draw == null) return;
+        lock (drawGate)
+        {
+            var recipe = draw;
+            if (recipe == null) return;
+            var made = recipe() ?? throw new InvalidOperationException($"Sprite '{Name}' could not be drawn: its recipe gave nothing.");
+            Set(made.Width, made.Height, made.Pixels, made.Border);
+            draw = null;
+        }
+    }
+
+    void Set(int w, int h, byte[] rgba, Vector4 edges)
+    {
+        if (w <= 0 || h <= 0) throw new ArgumentException($"Sprite '{Name}' needs a positive size.");
+        if (rgba.Length != w * h * 4) throw new ArgumentException($"Sprite '{Name}' needs {w * h * 4} bytes of RGBA, got {rgba.Length}.");
+        width = w;
+        height = h;
+        pixels = rgba;
+        border = edges;
+    }
 
     /// <summary>Bumped when the pixels were redrawn, so the painter uploads them again.</summary>
     public int Version { get; private set; }
     public void MarkChanged() => Version++;
 
-    public override string ToString() => $"Sprite {Name} {Width}x{Height}";
+    public override string ToString() => IsDrawn ? $"Sprite {Name} {width}x{height}" : $"Sprite {Name} (not drawn yet)";
 }
 
 /// <summary>Sprites by name. The toolkit's code-drawn shapes are added by <see cref="Sprites.SpriteArt.RegisterAll"/>, on first use at the latest.</summary>
@@ -58,6 +98,21 @@ public static class SpriteLibrary
         Find(name) ?? throw new KeyNotFoundException($"No sprite named '{name}'. Known: {string.Join(", ", sprites.Keys.Order())}.");
 
     public static bool Contains(string name) => Find(name) != null;
+
+    /// <summary>
+    /// Draws the deferred sprites of the library on workers, so that the screens find them ready; one that is
+    /// asked for before its turn is drawn by whoever asks first. Failures are logged; a later use reports them again.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        var pending = sprites.Values.Where(s => !s.IsDrawn).ToArray();
+        if (pending.Length == 0) return Task.CompletedTask;
+        return Task.Run(() => Parallel.ForEach(pending, s =>
+        {
+            try { s.Draw(); }
+            catch (Exception e) { Diagnostics.Log.Error($"Sprite '{s.Name}' could not be drawn: {e.Message}"); }
+        }));
+    }
 
     /// <summary>Whether the library holds the name now (without drawing the toolkit's shapes first).</summary>
     internal static bool Holds(string name) => sprites.ContainsKey(name);

@@ -11,7 +11,7 @@ namespace Engine.UI;
 public sealed class Text : Graphic
 {
     string value = "";
-    (string, float, float, bool, bool, float, FontWeight) cacheKey;
+    (string, float, float, bool, bool, float, FontWeight, bool) cacheKey;
     TextLayoutResult? cache;
 
     public Text() => RaycastTarget = false;
@@ -33,6 +33,11 @@ public sealed class Text : Graphic
     public bool RichText { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
     public FontWeight Weight { get; set; } = FontWeight.Regular;
+    /// <summary>
+    /// Wrapped lines are made as even as the line count allows, so a last line is not one lone character
+    /// (Japanese wraps between any two characters).
+    /// </summary>
+    public bool BalanceLines { get; set; }
 
     public FontFace Font => UiFonts.Get(Weight);
 
@@ -41,11 +46,29 @@ public sealed class Text : Graphic
 
     public TextLayoutResult LayoutAt(float width)
     {
-        var key = (value, FontSize, width, Wrap, RichText, LineSpacing, Weight);
+        var key = (value, FontSize, width, Wrap, RichText, LineSpacing, Weight, BalanceLines);
         if (cache != null && key.Equals(cacheKey)) return cache;
         cacheKey = key;
         var face = UiFonts.Get(Weight);
-        return cache = TextLayout.Layout(value, face, UiFonts.Bold, FontSize, width, Wrap, RichText, LineSpacing);
+        var laid = TextLayout.Layout(value, face, UiFonts.Bold, FontSize, width, Wrap, RichText, LineSpacing);
+        if (BalanceLines && Wrap && laid.Lines.Count > 1) laid = Balanced(laid, face, width);
+        return cache = laid;
+    }
+
+    // The narrowest width that keeps the line count: the lines come out about equally long.
+    TextLayoutResult Balanced(TextLayoutResult laid, FontFace face, float width)
+    {
+        int lines = laid.Lines.Count;
+        float lo = width / lines, hi = width;
+        var best = laid;
+        for (int i = 0; i < 10 && hi - lo > 1f; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            var tried = TextLayout.Layout(value, face, UiFonts.Bold, FontSize, mid, Wrap, RichText, LineSpacing);
+            if (tried.Lines.Count <= lines) { best = tried; hi = mid; }
+            else lo = mid;
+        }
+        return best;
     }
 
     /// <summary>Width of the longest line without wrapping.</summary>

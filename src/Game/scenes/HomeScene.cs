@@ -8,15 +8,12 @@ using TypeData;
 public sealed record HomeSceneObjects(Scene Scene, HomeUIManager Home, SkillUIManager Skills, Transform Screens);
 
 /// <summary>
-/// The home scene, composed in one place: the backdrop (the runner idling in a stage's look), the stage
+/// The home scene, composed in one place: the backdrop (the runner idling in the selected stage's look), the stage
 /// pictures, the home screen with the skill screen, the item list and the draw logic.
 /// </summary>
 public static class HomeScene
 {
     public const string Name = GameScenes.Home;
-
-    /// <summary>The stage whose look the backdrop wears.</summary>
-    public const Difficulty BackdropLook = Difficulty.Easy;
 
     public static HomeSceneObjects? Current { get; private set; }
 
@@ -26,8 +23,13 @@ public static class HomeScene
     public static HomeSceneObjects Build(Scene scene, RunContent.Loaded content, bool backdrop = true)
     {
         var looks = Path.Combine(content.Root, "looks");
-        if (backdrop) HomeBackdrop.Build(LoadLook(BackdropLook, looks));
-        DressStages(content.StageList, looks);
+        if (backdrop)
+        {
+            // Read once: picking another stage card only swaps colours, it never touches the disk.
+            var loaded = new Dictionary<Difficulty, StageLook?>();
+            HomeBackdrop.Build(d => loaded.TryGetValue(d, out var l) ? l : loaded[d] = LoadLook(d, looks));
+        }
+        DressStages(content);
 
         // Starts the analytics service once per process (whichever scene comes first) and sends the once-only events.
         new SceneObject("Analytics").AddComponent<InitWithDefault>();
@@ -40,23 +42,30 @@ public static class HomeScene
         return objects;
     }
 
-    /// <summary>Stages authored without pictures get a thumbnail and a badge drawn in their own look.</summary>
-    static void DressStages(StageList stages, string looks)
+    /// <summary>
+    /// Stages authored without pictures get a thumbnail and a badge drawn in their own look, when first shown
+    /// (or earlier by <see cref="SpriteLibrary.WarmUp"/>). Harmless twice.
+    /// </summary>
+    public static void DressStages(RunContent.Loaded content)
     {
+        var looks = Path.Combine(content.Root, "looks");
+        var stages = content.StageList;
         for (int i = 0; i < stages.stageInfoList.Count; i++)
         {
             var stage = stages.stageInfoList[i];
             if (stage.stageIcon != null && stage.stageButtonIcon != null) continue;
-            var colours = HomeArt.ColoursOf(LoadLook((Difficulty)i, looks));
-            stage.stageIcon ??= Picture("stage_thumb_" + stage.name, () => HomeArt.StageThumbnail("stage_thumb_" + stage.name, colours, i));
-            stage.stageButtonIcon ??= Picture("stage_badge_" + stage.name, () => HomeArt.StageBadge("stage_badge_" + stage.name, colours, i));
+            int difficulty = i;
+            // Reading the look is part of drawing: both pictures share one reading.
+            var colours = new Lazy<HomeArt.StageColours>(() => HomeArt.ColoursOf(LoadLook((Difficulty)difficulty, looks)));
+            stage.stageIcon ??= Picture("stage_thumb_" + stage.name, name => HomeArt.StageThumbnail(name, colours.Value, difficulty));
+            stage.stageButtonIcon ??= Picture("stage_badge_" + stage.name, name => HomeArt.StageBadge(name, colours.Value, difficulty));
         }
     }
 
-    static Sprite Picture(string name, Func<Sprite> draw)
+    static Sprite Picture(string name, Func<string, Sprite> draw)
     {
         if (SpriteLibrary.Find(name) is { } known) return known;
-        var sprite = draw();
+        var sprite = Sprite.Deferred(name, () => draw(name));
         SpriteLibrary.Add(sprite);
         return sprite;
     }

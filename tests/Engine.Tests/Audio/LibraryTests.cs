@@ -28,6 +28,52 @@ public class LibraryTests
     }
 
     [Fact]
+    public void A_released_clip_keeps_its_shape_and_its_playing_voice_and_is_made_again_when_next_loaded()
+    {
+        int made = 0;
+        AudioLibrary.Register("BGM/Released", () => { made++; return AudioTestKit.Level(0.5f, 0.5f, 44100, "BGM/Released"); });
+        var clip = AudioLibrary.Load("BGM/Released")!;
+        var mixer = new AudioMixer { AutoAdvance = false };
+        var playing = mixer.EffectPlayer.Play(clip, loop: true);
+
+        Assert.True(clip.Release());
+        Assert.False(clip.IsLoaded);
+        Assert.False(clip.Release()); // nothing left to let go
+        // Rate, channels and length are still known without making it again.
+        Assert.Equal((44100, 1, 22050, 0.5f), (clip.SampleRate, clip.Channels, clip.Frames, clip.Length));
+        Assert.Equal(1, made);
+        // The voice started before goes on with the samples it holds.
+        Assert.True(mixer.EffectPlayer.IsPlaying(playing));
+        Assert.Equal(0.5f, AudioTestKit.Settled(mixer), 4);
+        Assert.Equal(1, made);
+
+        Assert.Same(clip, AudioLibrary.Load("BGM/Released"));
+        Assert.True(clip.IsLoaded);
+        Assert.Equal(2, made);
+        Assert.Equal(0.5f, clip.Samples[100]);
+    }
+
+    [Fact]
+    public void Releasing_lets_go_of_every_made_clip_but_the_kept_ones_and_never_of_ready_made_clips()
+    {
+        var made = new[] { "BGM/A", "BGM/B", "SE/C" }.ToDictionary(p => p, p =>
+        {
+            AudioLibrary.Register(p, () => AudioTestKit.Level(0.1f, 0.01f, name: p));
+            return AudioLibrary.Load(p)!;
+        });
+        var ready = AudioLibrary.Add(AudioTestKit.Level(0.2f, 0.01f, name: "SE/Ready"));
+        var neverMade = AudioLibrary.Register("BGM/NeverMade", () => AudioTestKit.Level(0.1f, 0.01f, name: "BGM/NeverMade"));
+
+        int released = AudioLibrary.ReleaseAllBut(new HashSet<string> { "SE/C" });
+
+        Assert.Equal(2, released);
+        Assert.Equal((false, false, true), (made["BGM/A"].IsLoaded, made["BGM/B"].IsLoaded, made["SE/C"].IsLoaded));
+        Assert.True(ready.IsLoaded);
+        Assert.Equal(0.2f, ready.Samples[0]);
+        Assert.False(neverMade.IsLoaded);
+    }
+
+    [Fact]
     public void An_unknown_path_gives_null_and_one_warning()
     {
         var log = new CaptureLogSink();

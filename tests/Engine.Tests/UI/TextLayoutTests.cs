@@ -150,4 +150,29 @@ public class TextLayoutTests
     static int NextAfter(TextLayoutResult l, LaidLine line) => l.Lines[l.Lines.IndexOf(line) + 1].Chars[0].Codepoint;
 
     static string Plain(LaidLine line) => string.Concat(line.Chars.Select(c => c.IsSprite ? "#" : char.ConvertFromUtf32(c.Codepoint)));
+
+    [Theory]
+    [InlineData("スコアアイテムが少し出やすくなる", 264f, 24f)]   // sixteen that would wrap fifteen and one
+    [InlineData("加速が上がる\n効果時間が長くなる", 400f, 30f)] // a break of its own stays, nothing more
+    [InlineData("ジャンプ力アップ", 400f, 30f)]                 // one line: nothing to balance
+    public void Balanced_lines_keep_the_line_count_and_come_out_about_even(string value, float width, float size)
+    {
+        var text = new Engine.Core.SceneObject("T").AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        var plain = text.LayoutAt(width);
+        text.BalanceLines = true;
+        var even = text.LayoutAt(width);
+
+        Assert.Equal(plain.Lines.Count, even.Lines.Count);
+        Assert.Equal(string.Concat(plain.Lines.SelectMany(l => l.Chars).Select(c => (char)c.Codepoint)),
+            string.Concat(even.Lines.SelectMany(l => l.Chars).Select(c => (char)c.Codepoint)));
+        Assert.All(even.Lines, l => Assert.True(l.Width <= width));
+        if (value.Contains('\n')) Assert.Equal(plain.Lines.Select(l => l.Width), even.Lines.Select(l => l.Width));
+        if (plain.Lines.Count == 1 || value.Contains('\n')) return;
+        // Of the wrapped lines, none is left much shorter than the others.
+        float spread(TextLayoutResult r) => r.Lines.Max(l => l.Width) - r.Lines.Min(l => l.Width);
+        Assert.True(spread(even) <= spread(plain));
+        Assert.True(spread(even) <= 2 * Face.Advance('ス', size), $"lines of {string.Join(", ", even.Lines.Select(l => l.Width))}");
+    }
 }

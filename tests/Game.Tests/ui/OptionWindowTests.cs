@@ -250,14 +250,19 @@ public sealed class OptionWindowTests : IDisposable
     {
         Open();
         var window = Node<OptionWindow>("OptionPanel");
+        var backChip = Node<KeyChipOnTopOnly>("BackButton/KeyChip");
+        Assert.True(backChip.Shown);
         Click(Node<Button>("KeyJumpButton"));
         Assert.Equal(KeyAction.Jump, window.WaitingFor);
+        // Esc is a key to assign now, not the back button's: its chip is not to say otherwise under the veil.
+        Assert.False(backChip.Shown);
         host.Input = Pointer(new Vector2(20, 20), true);
         host.Step();
         host.Input = Pointer(new Vector2(20, 20), false);
         host.Step();
         host.Step();
         Assert.Null(window.WaitingFor);
+        Assert.True(backChip.Shown);
         Assert.Equal([Key.Space, Key.Up], KeyBindings.Keys(KeyAction.Jump));
         Assert.True(IsOpen);
     }

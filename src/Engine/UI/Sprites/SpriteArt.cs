@@ -26,7 +26,7 @@ public static class SpriteArt
 
     public static IEnumerable<string> Names => set.Names;
 
-    /// <summary>Draws every shape the library lacks and adds it.</summary>
+    /// <summary>Adds every shape the library lacks, drawn when first used.</summary>
     public static void RegisterAll() => set.RegisterAll();
 
     public static Sprite Make(string name) => set.Make(name);

@@ -111,17 +111,39 @@ public static class SoundCatalogue
     /// <summary>The stage music of a difficulty (0 Easy .. 3 VeryHard); harder ones beyond that share the hardest.</summary>
     public static string StageMusic(int difficulty) => Music[Math.Clamp(difficulty, 0, 3)];
 
-    /// <summary>
-    /// Makes every clip on a worker thread (the music takes a few tenths of a second each), so no scene
-    /// waits for its sounds. Call once at start-up, after <see cref="Register"/>.
-    /// </summary>
+    /// <summary>Makes every clip on a worker thread (the music takes a tenth of a second or more each).</summary>
     public static Task WarmUp() => AudioLibrary.WarmUp(All);
 
+    /// <summary>The music a scene plays: the home's, its stage's for a run, the show's; null for a scene without its own.</summary>
+    public static string? MusicOf(string scene, int difficulty) => scene switch
+    {
+        SceneNames.Home => Home,
+        SceneNames.Main => StageMusic(difficulty),
+        SceneNames.Gacha => Gacha,
+        _ => null,
+    };
+
+    // The screens' buttons are given their sounds as a screen builds: they come first.
+    static readonly string[] ScreenSounds = [ButtonClick, ButtonDecide, ButtonCancel, System23];
+
     /// <summary>
-    /// Makes, on a worker, what one stage's runs can play: the effects, the stage's music and the result's.
-    /// The rest of the music (some tens of megabytes) is left unmade for a process that only plays runs.
+    /// Makes what a scene plays before it asks: its music on one worker, every effect on another (screen sounds
+    /// first). Effects are small and stay made; the other scenes' music (megabytes a piece) waits for their turn.
     /// </summary>
-    public static Task WarmUpForRun(int difficulty) => AudioLibrary.WarmUp(Effects.Append(StageMusic(difficulty)).Append(Result));
+    public static Task WarmUpFor(string scene, int difficulty)
+    {
+        var effectsFirst = ScreenSounds.Concat(Effects.Except(ScreenSounds));
+        return MusicOf(scene, difficulty) is { } music
+            ? Task.WhenAll(AudioLibrary.WarmUp([music]), AudioLibrary.WarmUp(effectsFirst))
+            : AudioLibrary.WarmUp(effectsFirst.Concat(Music));
+    }
+
+    /// <summary>
+    /// Once a scene is built: lets go of the music it does not play (made again when another scene warms it up).
+    /// A scene without music of its own (an overlay, the showcase) lets go of nothing. Returns how many clips.
+    /// </summary>
+    public static int ReleaseMusicBut(string scene, int difficulty) =>
+        MusicOf(scene, difficulty) is { } music ? AudioLibrary.ReleaseAllBut(new HashSet<string>(Effects) { music }) : 0;
 
     /// <summary>Registers every recipe with the audio library (again after the library was cleared; harmless twice).</summary>
     public static void Register()

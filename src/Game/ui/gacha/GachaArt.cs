@@ -33,7 +33,7 @@ public static class GachaArt
 
     public static IEnumerable<string> Names => set.Names;
 
-    /// <summary>Draws the show's pictures (and the screens' own) that the library lacks.</summary>
+    /// <summary>Registers the show's pictures (and the screens' own) that the library lacks, drawn when first used.</summary>
     public static void RegisterAll()
     {
         HudArt.RegisterAll();

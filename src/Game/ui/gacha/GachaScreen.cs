@@ -248,6 +248,7 @@ public static class GachaScreen
 
         panel.SkillNameText = Ui.Text(root.Transform, "SkillName", "", 34f, Palette.Ink, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(268, 50), FontWeight.Bold);
         panel.EffectText = Ui.Text(root.Transform, "EffectText", "", 24f, Palette.Muted, Alignment.UpperCenter, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(264, 62));
+        panel.EffectText.BalanceLines = true;
 
         var badge = Ui.Image(root.Transform, "CrystalBadge", "button", Palette.Crystal, new Vector2(1, 1), new Vector2(14, 14), new Vector2(136, 56));
         badge.RectTransform.SetPivotKeepingPlace(new Vector2(0.5f, 0.5f));

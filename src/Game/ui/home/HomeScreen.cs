@@ -36,6 +36,8 @@ public static class HomeScreen
             ScreenCanvas.Dim(ScreenCanvas.Build(parent, "BackGroundCanvas", 10), 0.55f);
             BuildStageDetail(parent, home);
             SkillScreen.Build(parent);
+            // The reset button lives on the skill screen; what it does is the home's, as for the start button.
+            parent.FindDeep(SkillScreen.ResetButton)!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(home.OnSkillResetButton);
             BuildItemCollection(parent);
             BuildGacha(parent);
             BuildDialogs(parent);
@@ -122,8 +124,9 @@ public static class HomeScreen
 
         var locked = Ui.Image(card.Transform, "LockedIcon", "white", Palette.Dim.WithAlpha(0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         locked.SceneObject.AddComponent<Button>().TargetGraphic = locked;
-        Icon.Build(locked.Transform, "Lock", HomeArt.Lock, new Vector2(0.5f, 0.5f), new Vector2(0, 34), 110);
-        var hint = ScreenText.Bold(locked.Transform, "Hint", HomeTexts.VeryHardHint, 30, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(440, 44));
+        // Lock and price sit above the name band, so the locked stage still shows its name.
+        Icon.Build(locked.Transform, "Lock", HomeArt.Lock, new Vector2(0.5f, 0.5f), new Vector2(0, 58), 96);
+        var hint = ScreenText.Bold(locked.Transform, "Hint", HomeTexts.VeryHardHint, 30, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(440, 44));
         ScreenText.Outline(hint, Palette.TextOutline, 3);
         panel.lockedIcon = locked.SceneObject;
         return card.SceneObject;
@@ -190,7 +193,7 @@ public static class HomeScreen
         Panel.Title(panel, "スキルガチャ");
         (string Name, string Label, string Price, string Icon, Color Color)[] draws =
         [
-            ("FreeGachaButton", "1日1回 無料", "", "star3", Palette.Mint),
+            ("FreeGachaButton", "無料ガチャ", "", "star3", Palette.Mint),
             ("OneGachaButton", "1回ガチャ", "コイン 10", "coin", Palette.Sky),
             ("TenGachaButton", "10連ガチャ", "コイン 100", "coin", Palette.Orange),
             ("TicketGachaButton", "レアガチャ", "チケット 1", "ticket", Palette.Berry),
@@ -206,7 +209,14 @@ public static class HomeScreen
             if (d.Price.Length > 0)
                 ScreenText.Bold(b.Transform, "Price", d.Price, 32, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 46));
             else
-                ScreenText.Bold(b.Transform, "OneGachaText", "", 30, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 46));
+            {
+                // The draw manager's caption speaks of the next single draw; once today's free one is spent it
+                // names the coin price, which belongs to the coin card, so the greyed free card says when it is back.
+                var caption = ScreenText.Bold(b.Transform, "OneGachaText", "", 30, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 46));
+                var used = ScreenText.Bold(b.Transform, "FreeUsedText", HomeTexts.FreeDrawBackTomorrow, 30, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 46));
+                ShowWhen.Add(b.Transform, caption.SceneObject, () => !DataManager.isFreeGacha);
+                ShowWhen.Add(b.Transform, used.SceneObject, () => DataManager.isFreeGacha);
+            }
         }
         // What the player holds, beside the prices.
         (string Icon, Func<int> Held)[] held = [("coin", DataManager.GetCoin), ("ticket", DataManager.GetTicket), ("crystal", DataManager.GetCrtstal)];

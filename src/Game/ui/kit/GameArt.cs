@@ -44,7 +44,7 @@ public static class GameArt
 
     public static IEnumerable<string> Names => set.Names;
 
-    /// <summary>Draws the pictures the library lacks (the toolkit's shapes included) and lets texts name the currencies.</summary>
+    /// <summary>Registers the pictures the library lacks (the toolkit's shapes included) and lets texts name the currencies.</summary>
     public static void RegisterAll()
     {
         SpriteArt.RegisterAll();

@@ -47,8 +47,8 @@ public static class HudArt
     public static IEnumerable<string> Names => set.Names;
 
     /// <summary>
-    /// Draws the pictures that the library lacks, the game's and the toolkit's included. Every screen builder
-    /// calls it (it draws each picture once), so a screen also builds alone in a test.
+    /// Registers the pictures that the library lacks, the game's and the toolkit's included, each drawn when first
+    /// used. Every screen builder calls it (it adds each picture once), so a screen also builds alone in a test.
     /// </summary>
     public static void RegisterAll()
     {

@@ -10,6 +10,8 @@ public static class KeyChip
         float w = Width(key);
         var chip = Chip.Pill(parent, "KeyChip", Palette.KeyChip, anchor, position, new Vector2(w, 40), 20f / 36f);
         ScreenText.Bold(chip, "Key", key, 26, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, 1), new Vector2(w, 38));
+        chip.SceneObject.AddComponent<CanvasGroup>();
+        chip.SceneObject.AddComponent<KeyChipOnTopOnly>();
         return chip;
     }
 
@@ -44,5 +46,30 @@ public sealed class KeyChipFollower : Component
         var rt = this.RectTransform();
         rt.SizeDelta = new Vector2(w, rt.SizeDelta.Y);
         text.RectTransform.SizeDelta = new Vector2(w, text.RectTransform.SizeDelta.Y);
+    }
+}
+
+/// <summary>
+/// Hides a key chip while a dialog is open over its window: the key then works the dialog, not this button,
+/// so the chip would promise what the key no longer does.
+/// </summary>
+public sealed class KeyChipOnTopOnly : Component
+{
+    CanvasGroup? group;
+    FocusScope? scope;
+    bool looked;
+
+    public bool Shown => group is not { Alpha: 0f };
+
+    protected override void LateUpdate()
+    {
+        if (!looked)
+        {
+            scope = SceneObject.GetComponentInParent<FocusScope>();
+            group = SceneObject.GetComponent<CanvasGroup>();
+            looked = true;
+        }
+        if (group == null) return;
+        group.Alpha = scope == null || FocusNavigator.Current.TopScope == scope ? 1f : 0f;
     }
 }

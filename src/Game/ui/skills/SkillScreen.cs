@@ -11,6 +11,7 @@ using Engine.UI;
 public static class SkillScreen
 {
     public const string TabPrefix = "SkillLevelButton";
+    public const string ResetButton = "SkillResetButton";
     static readonly Vector2 PanelSize = new(1800, 1000);
 
     /// <summary>The gauges of the statistics panel: controller field, caption.</summary>
@@ -63,7 +64,7 @@ public static class SkillScreen
             var close = TextButton.Build(panel, "CustomizeCloseButton", "もどる", Palette.Quiet, Palette.Ink, new Vector2(1, 0), new Vector2(-420, 34), new Vector2(300, 104));
             KeyChip.Build(close.Transform, "Esc", new Vector2(0.5f, 1), new Vector2(0, 18));
             var decide = TextButton.Build(panel, "CustomiseDecideButton", "決定", Palette.Orange, Palette.OnDark, new Vector2(1, 0), new Vector2(-44, 34), new Vector2(340, 104), 50);
-            TextButton.Build(panel, "SkillResetButton", "リセット", Palette.Slate, Palette.OnDark, new Vector2(0, 0), new Vector2(44, 34), new Vector2(260, 96), 40);
+            TextButton.Build(panel, ResetButton, "リセット", Palette.Slate, Palette.OnDark, new Vector2(0, 0), new Vector2(44, 34), new Vector2(260, 96), 40);
             scope.CancelButton = close;
             scope.FirstSelected = decide;
             ScreenWiring.Fill(ui, parent);

@@ -185,6 +185,57 @@ public sealed class HomeLoopTests : IDisposable
     }
 
     [Fact]
+    public void The_skill_screens_reset_button_takes_off_what_is_equipped()
+    {
+        ListSaveUtility.SaveList("Lv1LearnList", [1]);
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        home.customizeButton!.Press();
+        host.Step();
+        var toggle = HomeScene.Current.Skills.allSkillPrefabList[0].EquipToggleList[0];
+        toggle.IsOn = true;
+        host.Step();
+        Assert.Equal("1/4", home.costText!.Value);
+
+        Named(SkillScreen.ResetButton).Press();
+        host.Step();
+        Assert.False(toggle.IsOn);
+        Assert.Equal("0/4", home.costText.Value);
+        Assert.Equal(0, DataManager.TotalCost);
+    }
+
+    static bool ShownOn(Button card, string name) => card.SceneObject.Transform.FindDeep(name)!.SceneObject.ActiveInHierarchy;
+
+    [Fact]
+    public void After_todays_free_draw_the_greyed_free_card_says_when_it_comes_back_not_the_coin_price()
+    {
+        GachaScene.Register();
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        home.gachaButton!.Press();
+        host.Step();
+        var free = home.freeGachaButton!;
+        Assert.True(ShownOn(free, "OneGachaText"));
+        Assert.False(ShownOn(free, "FreeUsedText"));
+
+        free.Press();
+        home.decideGachaButton!.Press();
+        UntilLoaded();
+        SceneLoader.Load(GameScenes.Home);
+        UntilLoaded();
+        host.Step();
+        home = HomeScene.Current!.Home;
+        free = home.freeGachaButton!;
+        Assert.True(HomeFixture.Shown(home.gachaCanvas));
+        Assert.False(free.Interactable);
+        Assert.Equal(GachaManager.FreeDrawUsedCaption, home.gachaManager!.oneGachaText!.Value);
+        Assert.False(ShownOn(free, "OneGachaText"));
+        Assert.True(ShownOn(free, "FreeUsedText"));
+    }
+
+    [Fact]
     public void Esc_closes_only_the_dialog_on_top()
     {
         SceneManager.LoadScene(GameScenes.Home);
