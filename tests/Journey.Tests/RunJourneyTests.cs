@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Journey.Tests;
 
-/// <summary>A run of the Normal stage, started from the command line and played through the window.</summary>
+/// <summary>Runs of the Normal stage, started from the command line and from the home, played through the window.</summary>
 public class RunJourneyTests(ITestOutputHelper output)
 {
     // The run's debug lines ("Jump", "ゲームスタート"...) are what these journeys wait on; the log file has them only with --debug.
@@ -62,15 +62,29 @@ public class RunJourneyTests(ITestOutputHelper output)
     }
 
     [JourneyFact]
-    public void A_Normal_run_paused_resumed_and_played_to_the_end_leaves_the_result_screen_s_numbers_in_the_save()
+    public void A_Normal_run_chosen_on_the_home_played_to_the_end_leaves_the_result_screen_s_numbers_in_the_save_and_on_the_home()
     {
         using var journey = new PlayerJourney("run-to-the-result", output);
-        var game = journey.Launch("start a Normal run played by the bot", "--difficulty", "Normal", "--autoplay", "--debug");
+        // The bot takes the run's buttons in every run, also one started from the home.
+        var game = journey.Launch("start the game with the bot at the run's buttons", "--autoplay", "--debug");
 
-        journey.Step("the run begins", () =>
+        journey.Step("the home screen shows level 1 and no coins", () =>
         {
-            game.WaitForLog("ゲームスタート", 0);
+            var map = HomeJourneyTests.WaitForHome(game);
+            Assert.Equal(("1", "0"), (map.Text("PlayerLevelText"), map.Text("CoinText")));
+        });
+        journey.Step("the Normal card opens its detail", () =>
+        {
+            game.Click("DifficultyPanel", m => HomeJourneyTests.Card(m, 1));
+            var map = game.WaitFor("the stage detail", m => m.Shows("StageDetailCanvas") && m.CanPress("StartButton"));
+            Assert.Equal("ノーマル", map.Text("DifficltyText"));
+        });
+        journey.Step("スタート begins the Normal run", () =>
+        {
+            game.Click("StartButton");
+            game.WaitForLog("ゲームスタート", 0, TimeSpan.FromSeconds(60));
             game.WaitSteady("OptionButton");
+            Assert.Equal("Main", game.Map.Scene);
         });
         journey.Step("Esc pauses and time stands still", () => PauseAndCheckTimeStands(game, () => game.Press("Escape")));
         journey.Step("the resume button resumes", () => ResumeAndCheckTimeRuns(game, () => game.Click("ResumeButton")));
@@ -82,15 +96,25 @@ public class RunJourneyTests(ITestOutputHelper output)
             game.WaitFor("the result screen", m => m.Shows("ResultCanvas") && m.CanPress("SkipButton"), TimeSpan.FromSeconds(150));
         });
         var result = default((int Total, int Coins));
-        journey.Step("the count-up ends with the total and the coins", () =>
+        journey.Step("the skip button hurries the count-up to the total and the coins", () =>
         {
-            var map = game.WaitFor("the next button under the counted-up total", m => m.CanPress("NextButton"), TimeSpan.FromSeconds(30));
+            // Each press ends the count that is running; the player keeps pressing until the next button comes.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            UiMapView map;
+            int presses = 0;
+            while (!(map = game.Map).CanPress("NextButton"))
+            {
+                if (DateTime.UtcNow > deadline) throw new TimeoutException($"No next button after {presses} presses of skip; the screen showed: {map.Describe()}");
+                if (map.Find("SkipButton") is { Interactable: true, Reachable: true } skip) { game.ClickAt(skip.Centre.X, skip.Centre.Y); presses++; }
+                else game.WaitFrames(1);
+            }
             result = (Number(map.Text("TotalScoreObj")), Number(map.Text("CoinText")));
             Assert.True(result.Total > 0, $"total score {result.Total}");
             Assert.Equal(CoinsFor(result.Total), result.Coins);
         });
         WindowSizes(journey, game, "the result screen", ["SkipButton", "NextButton"]);
 
+        string level = "";
         journey.Step("next shows the experience bar and S skips its count-up", () =>
         {
             int from = game.Map.Frame;
@@ -100,14 +124,18 @@ public class RunJourneyTests(ITestOutputHelper output)
             var map = game.WaitFor("the back button", m => m.CanPress("BackButtonObj"));
             // Unskipped, the bar alone takes a hundred frames before the button's one-second wait.
             Assert.True(map.Frame - from < 70, $"the back button came {map.Frame - from} frames after next");
+            level = LevelReached(map.Text("LevelText"));
         });
         WindowSizes(journey, game, "the experience section", ["BackButtonObj"]);
 
-        journey.Step("the back button leaves the result screen", () =>
+        journey.Step("the back button goes home, which shows the level and the coins of the result", () =>
         {
             game.Click("BackButtonObj");
-            game.WaitFor("the result screen to close", m => !m.Shows("ResultCanvas"));
+            var map = HomeJourneyTests.WaitForHome(game);
+            Assert.Equal((level, result.Coins.ToString(CultureInfo.InvariantCulture)), (map.Text("PlayerLevelText"), map.Text("CoinText")));
         });
+        journey.Step("the Normal card shows the result as its best", () =>
+            Assert.True(game.Map.HasText(result.Total.ToString("#,0", CultureInfo.InvariantCulture)), $"no card shows the best {result.Total}"));
         journey.Step("closing the window ends the game cleanly", () => Assert.Equal(0, game.Close()));
 
         journey.Step("the save holds the result screen's coins and experience", () =>
@@ -115,9 +143,14 @@ public class RunJourneyTests(ITestOutputHelper output)
             var save = journey.DumpSave();
             Assert.Equal(result.Coins, save.Int("Coin"));
             Assert.Equal(result.Total, save.Int("PlayerExp"));
+            Assert.Equal(level, save.Int("PlayerLevel").ToString(CultureInfo.InvariantCulture));
             Assert.Equal(result.Total, save.IntList("HighScoreList")[1]);
         });
     }
+
+    /// <summary>The level a result line such as "LV 1 → 3" ends on (a run without a level-up shows none: level 1 here).</summary>
+    static string LevelReached(string? line) =>
+        string.IsNullOrEmpty(line) ? "1" : line.Split('→', StringSplitOptions.TrimEntries)[^1];
 
     // ---- Shared steps ------------------------------------------------------------------------------
 

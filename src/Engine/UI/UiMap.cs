@@ -8,13 +8,14 @@ namespace Engine.UI;
 /// <summary>
 /// One widget the player can press, as the window shows it: its object's name, its path of names from the root
 /// canvas, its kind, its bounds in window pixels (top-left origin), whether it takes input, and whether a press at
-/// its centre reaches it (false when something else is drawn over it or it lies outside the window).
+/// its centre reaches it (false when something else is drawn over it or it lies outside the window), and whether it
+/// wears the keys' focus ring.
 /// </summary>
 public sealed record UiMapElement(string Name, string Path, string Kind, Rect Bounds, bool Interactable, bool Reachable,
-    float? Value = null, bool? IsOn = null);
+    float? Value = null, bool? IsOn = null, bool Focused = false);
 
-/// <summary>A shown text: its object's name, its path and what it says.</summary>
-public sealed record UiMapText(string Name, string Path, string Value);
+/// <summary>A shown text: its object's name, its path, what it says and its box in window pixels (which row it is on).</summary>
+public sealed record UiMapText(string Name, string Path, string Value, Rect Bounds);
 
 /// <summary>
 /// What the shown canvases offer at one moment: the widgets to press, the texts, the shown canvases, the window size,
@@ -54,6 +55,7 @@ public sealed record UiMapSnapshot(int Frame, string? Scene, int ScreenWidth, in
                 w.WriteBoolean("reachable", e.Reachable);
                 if (e.Value is { } v) w.WriteNumber("value", v);
                 if (e.IsOn is { } on) w.WriteBoolean("isOn", on);
+                if (e.Focused) w.WriteBoolean("focused", true);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -64,6 +66,10 @@ public sealed record UiMapSnapshot(int Frame, string? Scene, int ScreenWidth, in
                 w.WriteString("name", t.Name);
                 w.WriteString("path", t.Path);
                 w.WriteString("value", t.Value);
+                w.WriteNumber("x", MathF.Round(t.Bounds.X, 1));
+                w.WriteNumber("y", MathF.Round(t.Bounds.Y, 1));
+                w.WriteNumber("width", MathF.Round(t.Bounds.Width, 1));
+                w.WriteNumber("height", MathF.Round(t.Bounds.Height, 1));
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -81,6 +87,9 @@ public static class UiMap
         var nodes = UiTree.Collect();
         var shownObjects = new HashSet<SceneObject>(nodes.Select(n => n.Graphic.SceneObject));
 
+        // Only while the ring shows: after a click the navigator keeps its place unseen.
+        var navigator = Runtime.GetSystem<FocusNavigator>();
+        var focused = navigator is { KeyMode: true } ? navigator.Focused : null;
         var elements = new List<UiMapElement>();
         foreach (var s in World.FindObjectsOfType<Selectable>())
         {
@@ -95,12 +104,14 @@ public static class UiMap
             elements.Add(new UiMapElement(s.SceneObject.Name, PathOf(s.SceneObject), s.GetType().Name, bounds,
                 s.IsInteractable(), reachable,
                 Value: s is Slider slider ? slider.Value : null,
-                IsOn: s is Toggle toggle ? toggle.IsOn : null));
+                IsOn: s is Toggle toggle ? toggle.IsOn : null,
+                Focused: focused == s));
         }
 
         var texts = nodes
             .Where(n => n.Graphic is Text { Value.Length: > 0 } && n.Alpha > 0f)
-            .Select(n => new UiMapText(n.Graphic.SceneObject.Name, PathOf(n.Graphic.SceneObject), ((Text)n.Graphic).Value))
+            .Select(n => new UiMapText(n.Graphic.SceneObject.Name, PathOf(n.Graphic.SceneObject), ((Text)n.Graphic).Value,
+                n.Graphic.RectTransform().ScreenRect))
             .ToList();
 
         var canvases = World.FindObjectsOfType<Canvas>()

@@ -54,6 +54,8 @@ public static class MainScene
         var rig = PlayerFactory.Create(content.PlayerStatusData, parts.Looks ? PlayerPresentation.Hooks : PlayerPresentation.Plain);
         rig.Status.statusFloatDic["MaxStamina"] = ShippedMaxStamina;
         rig.Status.statusFloatDic["Stamina"] = ShippedMaxStamina;
+        // The loadout the player decided on: the statistics take its player effects, the run controller its item effects.
+        if (SkillDataList.HasInstance) rig.Status.skillDataList = SkillDataList.Instance;
         GiveSounds(rig);
 
         var stage = new SceneObject("StageManager").AddComponent<StageManager>();

@@ -60,7 +60,9 @@ public class UiMapTests
         Assert.False(map.Elements.Single(e => e.Name == "LockedButton").Interactable);
         Assert.Equal(0.25f, map.Elements.Single(e => e.Name == "VolumeSlider").Value);
         Assert.True(map.Elements.Single(e => e.Name == "MuteToggle").IsOn);
-        Assert.Contains(map.Texts, t => t is { Name: "Title", Path: "Menu/Title", Value: "メニュー" });
+        var title = Assert.Single(map.Texts, t => t is { Name: "Title", Path: "Menu/Title", Value: "メニュー" });
+        // 400x60 hanging 40 below the top middle of the reference, at half scale.
+        Assert.Equal(new Rect(380, 20, 200, 30), title.Bounds);
 
         // The map's word holds for a real press: a tap at each button's centre clicks it exactly when reachable.
         foreach (var button in new[] { s.Open, s.Covered })
@@ -84,6 +86,33 @@ public class UiMapTests
         var off = UiMap.Capture().Elements.Single();
         Assert.True(off.Bounds.X >= Width);
         Assert.False(off.Reachable);
+    }
+
+    [Fact]
+    public void The_widget_wearing_the_focus_ring_is_marked_only_while_the_keys_are_in_use()
+    {
+        var rig = new UiRig(Width, Height);
+        var menu = Ui.Canvas("Menu", 0);
+        menu.AddComponent<FocusScope>();
+        var left = TopLeftButton(menu.Transform, "LeftButton", 100, 100);
+        TopLeftButton(menu.Transform, "RightButton", 600, 100);
+        rig.NoPointer();
+        Assert.DoesNotContain(UiMap.Capture().Elements, e => e.Focused);
+
+        string[] Focused() => UiMap.Capture().Elements.Where(e => e.Focused).Select(e => e.Name).ToArray();
+        rig.Keys(Key.Right); // the first key shows where the focus is
+        rig.NoPointer();
+        Assert.Equal(["LeftButton"], Focused());
+        rig.Keys(Key.Right);
+        rig.NoPointer();
+        Assert.Equal(["RightButton"], Focused());
+        Assert.Contains("\"focused\": true", UiMap.Capture().ToJson());
+
+        // The mouse hides the ring: the map must not claim a focus the player cannot see.
+        var at = UiMap.Capture().Elements.Single(e => e.Name == left.SceneObject.Name).Bounds;
+        rig.Pointer(new Vector2(at.X + 5, at.Y + 5), pressed: false);
+        Assert.Empty(Focused());
+        Assert.DoesNotContain("focused", UiMap.Capture().ToJson());
     }
 
     [Fact]

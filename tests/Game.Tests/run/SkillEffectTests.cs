@@ -41,6 +41,19 @@ public class SkillEffectTests
     }
 
     [Fact]
+    public void The_run_scene_takes_the_loadout_of_the_process_wide_catalogue_for_the_player_and_the_items()
+    {
+        var (stage, stamina, _) = StageWithItems();
+        var bomb = new SkillEffectData { target = Target.Player, targetStatus = Status.Bomb, effectValue = 1 };
+        SkillDataList.Instance = Skills((1, [bomb, Effect(ItemType.Stamina, ItemEffectType.Value, 20)]));
+        int bombsWithout = global::Player.PlayerStatus.NewIntDictionary()["Bomb"];
+
+        var run = RunFixture.Start(RunFixture.Content(stage));
+        Assert.Equal(bombsWithout + 1, run.Scene.Rig.Status.GetBomb);
+        Assert.Equal(120f, stamina.valueMgnification);
+    }
+
+    [Fact]
     public void A_value_skill_equipped_twice_raises_the_matching_items_by_both_copies()
     {
         var (stage, stamina, coin) = StageWithItems();

@@ -211,6 +211,54 @@ public sealed class GameWindow : IDisposable
         WaitFrames(1);
     }
 
+    /// <summary>Clicks one of several widgets of the same name (the cards of a list), chosen on the map.</summary>
+    public void Click(string name, Func<UiMapView, MapElement?> pick)
+    {
+        WaitSteady(name);
+        var map = Map;
+        var e = pick(map) ?? throw new InvalidOperationException($"No '{name}' to pick; the screen showed: {map.Describe()}");
+        ClickAt(e.Centre.X, e.Centre.Y);
+    }
+
+    /// <summary>
+    /// Walks the keys' focus ring to a widget with the arrow keys, as a player watching the ring would: each press
+    /// goes the way the widget lies from the ring (sideways while they share a row). The first press only shows
+    /// the ring. Throws, naming both, when a press does not move the ring or the widget is not reached.
+    /// </summary>
+    public MapElement FocusWithKeys(string name, Func<UiMapView, MapElement?>? pick = null)
+    {
+        pick ??= m => m.Find(name);
+        WaitSteady(name);
+        for (int press = 0; press < 16; press++)
+        {
+            var map = Map;
+            var target = pick(map) ?? throw new InvalidOperationException($"'{name}' is not shown; the screen showed: {map.Describe()}");
+            var at = map.Focused;
+            if (at != null && at.Path == target.Path && SamePlace(at, target)) return at;
+            string key = at == null ? "Right" : WayTo(at, target);
+            Press(key);
+            // The ring moves on the frame the key lands; a key that moves nothing is a dead end for the player.
+            var before = at;
+            try
+            {
+                WaitFor($"the focus ring to move ({key})", m => m.Focused is { } f && (before == null || !SamePlace(f, before)), TimeSpan.FromSeconds(3));
+            }
+            catch (TimeoutException)
+            {
+                throw new InvalidOperationException($"{key} did not move the focus from {before?.ToString() ?? "nowhere"} towards {target}");
+            }
+        }
+        throw new InvalidOperationException($"The arrow keys did not reach '{name}' in 16 presses; the ring is on {Map.Focused?.ToString() ?? "nothing"}");
+    }
+
+    static string WayTo(MapElement from, MapElement to)
+    {
+        var (x, y) = to.Centre;
+        if (y < from.Y) return "Up";
+        if (y > from.Y + from.Height) return "Down";
+        return x < from.Centre.X ? "Left" : "Right";
+    }
+
     /// <summary>Presses the pointer on a widget, drags it to a window point and lets go.</summary>
     public void Drag(string name, int toX, int toY)
     {

@@ -105,6 +105,28 @@ public sealed class PlayerJourney : IDisposable
         return new SaveView(json);
     }
 
+    /// <summary>
+    /// Plays a run without a window on this journey's save (or on an empty folder, with <paramref name="freshSave"/>)
+    /// and returns the JSON line the game prints for it.
+    /// </summary>
+    public JsonElement HeadlessRun(bool freshSave, params string[] args)
+    {
+        var folder = freshSave ? Directory.CreateTempSubdirectory("velmora-journey-fresh-").FullName : DataDir;
+        try
+        {
+            var lines = ExternalTools.Run(TimeSpan.FromSeconds(120), "dotnet",
+                [GameWindow.RunnerDll, "--headless", "--data-dir", folder, "--seed", Seed.ToString(CultureInfo.InvariantCulture), .. args]);
+            var last = lines.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(l => l.StartsWith('{'))
+                ?? throw new InvalidOperationException($"The headless run printed no summary: {lines}");
+            output.WriteLine($"  headless run on {(freshSave ? "a fresh save" : "the journey's save")}: {last}");
+            return JsonDocument.Parse(last).RootElement.Clone();
+        }
+        finally
+        {
+            if (freshSave) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public void Dispose()
     {
         Game?.Dispose();

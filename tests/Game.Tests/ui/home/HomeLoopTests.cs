@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Analytics;
 using Engine.Core;
 using Engine.Hosting;
@@ -49,13 +50,31 @@ public sealed class HomeLoopTests : IDisposable
     static bool Pressable(Button b) => b.SceneObject.ActiveInHierarchy && b.IsInteractable() && Canvas.RootOf(b.SceneObject) is { Enabled: true };
 
     /// <summary>A key pressed for one frame and released the next.</summary>
-    void Tap(Key key)
+    void Tap(Key key) => Tap(new InputSnapshot { KeysHeld = [key] });
+
+    /// <summary>Held for one frame (keys, pad buttons or the stick), let go the next.</summary>
+    void Tap(InputSnapshot held)
     {
-        host.Input = new InputSnapshot { KeysHeld = [key] };
+        host.Input = held;
         host.Step();
         host.Input = InputSnapshot.Empty;
         host.Step();
     }
+
+    /// <summary>How a player walks the menus: the keyboard, or a pad's d-pad or left stick with A and B.</summary>
+    public sealed record MenuHand(string Name, InputSnapshot Down, InputSnapshot Right, InputSnapshot Press, InputSnapshot Back)
+    {
+        public override string ToString() => Name;
+    }
+
+    static readonly InputSnapshot PadA = new() { PadHeld = [PadButton.South] }, PadB = new() { PadHeld = [PadButton.East] };
+
+    public static readonly TheoryData<MenuHand> Hands =
+    [
+        new("keys", new() { KeysHeld = [Key.Down] }, new() { KeysHeld = [Key.Right] }, new() { KeysHeld = [Key.Enter] }, new() { KeysHeld = [Key.Escape] }),
+        new("d-pad", new() { PadHeld = [PadButton.DPadDown] }, new() { PadHeld = [PadButton.DPadRight] }, PadA, PadB),
+        new("left stick", new() { LeftStick = new Vector2(0.1f, -0.9f) }, new() { LeftStick = new Vector2(0.9f, 0.2f) }, PadA, PadB),
+    ];
 
     void UntilLoaded() => Assert.True(host.RunUntil(() => !SceneLoader.IsLoading, 200), "the scene change did not finish");
 
@@ -102,27 +121,28 @@ public sealed class HomeLoopTests : IDisposable
         Assert.False(HomeFixture.Shown(home.stageDetailCanvas));
     }
 
-    [Fact]
-    public void The_home_is_walked_with_the_keys_alone_from_a_stage_to_the_run()
+    [Theory]
+    [MemberData(nameof(Hands))]
+    public void The_home_is_walked_with_the_keys_or_a_pad_alone_from_a_stage_to_the_run(MenuHand hand)
     {
         SceneManager.LoadScene(GameScenes.Home);
         host.Step();
         var home = HomeScene.Current!.Home;
 
-        Tap(Key.Down); // shows the focus: the first stage card
+        Tap(hand.Down); // shows the focus: the first stage card
         Assert.Same(home.DifficultyPanels[0].button, FocusNavigator.Current.Focused);
-        Tap(Key.Right);
+        Tap(hand.Right);
         Assert.Same(home.DifficultyPanels[1].button, FocusNavigator.Current.Focused);
-        Tap(Key.Enter);
+        Tap(hand.Press);
         Assert.True(HomeFixture.Shown(home.stageDetailCanvas));
         Assert.Same(Named(HomeScreen.StartButton), FocusNavigator.Current.Focused);
 
-        Tap(Key.Escape); // the detail's back button
+        Tap(hand.Back); // the detail's back button
         Assert.False(HomeFixture.Shown(home.stageDetailCanvas));
         Assert.Same(home.DifficultyPanels[1].button, FocusNavigator.Current.Focused);
 
-        Tap(Key.Enter);
-        Tap(Key.Enter); // start
+        Tap(hand.Press);
+        Tap(hand.Press); // start
         Assert.True(SceneLoader.IsLoading);
         UntilLoaded();
         Assert.Equal(GameScenes.Main, SceneManager.ActiveScene!.Name);
@@ -235,8 +255,9 @@ public sealed class HomeLoopTests : IDisposable
         Assert.True(ShownOn(free, "FreeUsedText"));
     }
 
-    [Fact]
-    public void Esc_closes_only_the_dialog_on_top()
+    [Theory]
+    [MemberData(nameof(Hands))]
+    public void Esc_or_the_pad_s_B_closes_only_the_dialog_on_top(MenuHand hand)
     {
         SceneManager.LoadScene(GameScenes.Home);
         host.Step();
@@ -245,17 +266,17 @@ public sealed class HomeLoopTests : IDisposable
         home.tenGachaButton!.Press();
         host.Step();
         Assert.Equal(home.decideGachaButton, FocusNavigator.Current.TopScope!.FirstSelected);
-        Tap(Key.Escape);
+        Tap(hand.Back);
         Assert.False(HomeFixture.Shown(home.confirmGachaCanvas));
         Assert.True(HomeFixture.Shown(home.gachaCanvas));
 
         home.customizeButton!.Press();
         home.unlockCostButton!.Press();
         host.Step();
-        Tap(Key.Escape);
+        Tap(hand.Back);
         Assert.False(HomeFixture.Shown(home.popUpCanvas));
         Assert.True(HomeFixture.Shown(home.customizeCanvas));
-        Tap(Key.Escape);
+        Tap(hand.Back);
         Assert.False(HomeFixture.Shown(home.customizeCanvas));
         Assert.True(HomeFixture.Shown(home.gachaCanvas)); // the screen under it is still open
     }
