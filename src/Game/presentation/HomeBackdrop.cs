@@ -13,6 +13,24 @@ public static class HomeBackdrop
     // The camera looks past her on the menus' side, which puts her right of the middle.
     public static readonly Vector3 CameraPosition = new(1.75f, 1.45f, 5.2f);
     public static readonly Vector3 CameraLookAt = new(1.75f, 1.0f, 0f);
+    // A portrait window has the menus above her instead: further back, she stands in the middle, under the cards.
+    public static readonly Vector3 PortraitPosition = new(1.0f, 1.6f, 8.3f);
+    public static readonly Vector3 PortraitLookAt = new(0f, 2.0f, 0f);
+
+    /// <summary>Where the camera stands and looks for a window of this width over height: beside her when wide, above her when tall.</summary>
+    public static (Vector3 Position, Vector3 LookAt) FramingFor(float aspect)
+    {
+        // 4:3 and wider keep the side view; from square to 3:4 she moves over to the middle.
+        float t = Math.Clamp((aspect - 0.75f) / (1.25f - 0.75f), 0f, 1f);
+        return (Vector3.Lerp(PortraitPosition, CameraPosition, t), Vector3.Lerp(PortraitLookAt, CameraLookAt, t));
+    }
+
+    public static void Frame(Transform camera)
+    {
+        var (position, lookAt) = FramingFor(Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f);
+        camera.Position = position;
+        camera.LookAt(lookAt);
+    }
 
     public static SceneObject Build(Func<Difficulty, StageLook?> looks)
     {
@@ -37,8 +55,8 @@ public static class HomeBackdrop
         var camera = new SceneObject("Main Camera", root.Transform);
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 36f;
-        camera.Transform.Position = CameraPosition;
-        camera.Transform.LookAt(CameraLookAt);
+        Frame(camera.Transform);
+        camera.AddComponent<BackdropFraming>();
         return root;
     }
 
@@ -50,6 +68,20 @@ public static class HomeBackdrop
         r.Size = size;
         r.Material = new Material();
         return r;
+    }
+}
+
+/// <summary>Frames the runner for the window's shape, so a portrait window still shows her.</summary>
+public sealed class BackdropFraming : Component
+{
+    float aspect = -1f;
+
+    protected override void LateUpdate()
+    {
+        float now = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
+        if (now == aspect) return;
+        aspect = now;
+        HomeBackdrop.Frame(Transform);
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -59,5 +60,30 @@ public sealed class HomeBackdropTests : IDisposable
         Assert.Equal(Palette.Art.StageGround, Part("Ground").Color);
         Assert.Equal(Palette.Art.StagePath, Part("Stage").Color);
         Assert.Equal(Palette.Art.StageGoal, Part("StageRim").Color);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(700, 700)]
+    [InlineData(500, 700)]
+    [InlineData(480, 854)]
+    public void The_runner_stands_in_the_picture_on_every_window_shape(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        HomeBackdrop.Build(_ => null);
+        host.Step();
+        var camera = Camera.Main!;
+        // Head and feet, and her shoulders either side.
+        Vector3[] body = [new(0f, 0.12f, 0f), new(0f, 1.75f, 0f), new(-0.3f, 1.3f, 0f), new(0.3f, 1.3f, 0f)];
+        foreach (var point in body)
+        {
+            var p = camera.WorldToScreenPoint(point);
+            Assert.True(p.Z > 0f && p.X >= 0f && p.X <= width && p.Y >= 0f && p.Y <= height,
+                $"{point} is drawn at {p} in a {width}x{height} window");
+        }
+        // On a wide window she keeps to the side the menus leave free.
+        if (width > height * 1.3f) Assert.True(camera.WorldToScreenPoint(body[1]).X > width * 0.6f);
     }
 }

@@ -29,6 +29,23 @@ public class ResultSequenceTests
     }
 
     [Fact]
+    public void Once_the_run_is_over_the_thumb_buttons_key_chips_give_way_to_the_result_panels()
+    {
+        using var kit = new RunScreenKit(Difficulty.Normal);
+        var chips = kit.Screens.JumpButton.SceneObject.Transform.Parent!.SceneObject
+            .GetComponentsInChildren<KeyChipOnTopOnly>().ToList();
+        Assert.Equal(3, chips.Count);
+        GameManager.gameStatus = GameStatus.Game;
+        kit.Host.Step();
+        Assert.All(chips, c => Assert.True(c.Shown));
+
+        kit.EndRun(clear: false, score: 100);
+        kit.SecondsUntil(() => RunScreenKit.Shown(kit.Ui.nextButton));
+        Assert.All(chips, c => Assert.False(c.Shown));
+        Assert.True(kit.Ui.nextButton!.SceneObject.GetComponentInChildren<KeyChipOnTopOnly>()!.Shown);
+    }
+
+    [Fact]
     public void A_clear_counts_up_stage_score_base_score_time_bonus_and_the_difficulty_to_the_result()
     {
         using var kit = new RunScreenKit(Difficulty.Normal);

@@ -110,6 +110,7 @@ public static class GachaScreen
 
         skip = Ui.Button(safe, SkipButtonName, "", Color.White.WithAlpha(0.92f), new Vector2(1, 1), new Vector2(-48, -40), new Vector2(300, 96));
         ScreenText.Bold(skip.Transform, "Label", SkipLabel + "  ▶▶", 42f, Palette.Ink, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 96));
+        KeyChip.Build(skip.Transform, "S", new Vector2(0.5f, 0), new Vector2(0, -16));
         return look;
     }
 
@@ -131,6 +132,7 @@ public static class GachaScreen
         layout.ChildAlignment = Alignment.MiddleCenter;
         var note = ScreenText.Bold(safe, "EmptyNote", NothingDrawn, 48f, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 80));
         var back = Ui.Button(safe, BackButtonName, BackLabel, Palette.Sky, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(440, 110), 48f, Palette.OnDark);
+        KeyChip.Build(back.Transform, "Enter", new Vector2(0.5f, 1), new Vector2(0, 18));
         var scope = result.AddComponent<FocusScope>();
         scope.CancelButton = back;
         scope.FirstSelected = back;

@@ -52,21 +52,29 @@ public static class HomeScreen
 
     // ---- The home itself ----------------------------------------------------------------------
 
+    // Level and cog (32 to 436) on the left, three 292-wide currencies 20 apart and 32 from the right, a gap between.
+    const float StatusLineWidth = 436 + 40 + 3 * 292 + 2 * 20 + 32;
+
     static void BuildHome(Transform parent, HomeUIManager home)
     {
         var canvas = ScreenCanvas.Build(parent, "HomeCanvas", 0);
         canvas.SceneObject.AddComponent<FocusScope>();
         var root = ScreenCanvas.SafeArea(canvas);
 
-        // Status line: level on the left, the three currencies on the right.
-        new StatusPill(root, "LevelPanel", new Vector2(0, 1), new Vector2(32, -28), new Vector2(280, 100))
+        // Status line: level and options on the left, the three currencies on the right.
+        var line = Ui.Node(root, "StatusLine", new Vector2(0, 1), Vector2.Zero, new Vector2(StatusLineWidth, 156));
+        var fit = line.SceneObject.AddComponent<ShrinkToWidth>();
+        fit.minWidth = StatusLineWidth;
+        fit.height = 156;
+        var top = line.Transform;
+        new StatusPill(top, "LevelPanel", new Vector2(0, 1), new Vector2(32, -28), new Vector2(280, 100))
             .Icon("star3", 14, 72).Caption("レベル", 96, 24, new Vector2(140, 30)).Value("PlayerLevelText", -28, 130, 56);
         (string Icon, string Name)[] money = [("crystal", "CrystalText"), ("ticket", "TicketText"), ("coin", "CoinText")];
         for (int i = 0; i < money.Length; i++)
-            new StatusPill(root, money[i].Name.Replace("Text", "Panel"), new Vector2(1, 1), new Vector2(-32 - i * 312, -28), new Vector2(292, 100))
+            new StatusPill(top, money[i].Name.Replace("Text", "Panel"), new Vector2(1, 1), new Vector2(-32 - i * 312, -28), new Vector2(292, 100))
                 .Icon(money[i].Icon, 12, 74).Value(money[i].Name, -28, 180, 52);
         // The option window (volumes, display, keys), beside the level.
-        ThumbButton.Build<Button>(root, "OptionButton", HudArt.Settings, null, null, Palette.Chip with { A = 0.85f },
+        ThumbButton.Build<Button>(top, "OptionButton", HudArt.Settings, null, null, Palette.Chip with { A = 0.85f },
             new Vector2(0, 1), new Vector2(336, -28), 100, 0.56f).OnClick.AddListener(GameSettings.OpenOptionWindow);
 
         var title = ScreenText.Bold(root, "GameTitle", HomeTexts.Title, 96, Palette.OnDark, Alignment.MiddleLeft, new Vector2(0, 1), new Vector2(56, -150), new Vector2(1000, 120));
@@ -230,7 +238,10 @@ public static class HomeScreen
             ScreenText.Bold(chip, "Value", "0", 40, Palette.Ink, Alignment.MiddleRight, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(180, 60))
                 .SceneObject.AddComponent<BoundText>().source = () => HomeUIManager.Format(source());
         }
-        TextButton.Build(panel, "DailyTicketButton", "本日のチケットを受け取る", Palette.Gold, Palette.OnGold, new Vector2(0, 0), new Vector2(60, 44), new Vector2(640, 110), 36, "ticket");
+        var daily = TextButton.Build(panel, "DailyTicketButton", HomeTexts.TakeDailyTicket, Palette.Gold, Palette.OnGold, new Vector2(0, 0), new Vector2(60, 44), new Vector2(640, 110), 36, "ticket");
+        // The home greys the button once today's ticket is taken; the label says so rather than still offering it.
+        daily.Transform.Find("Label")!.SceneObject.AddComponent<BoundText>().source = () =>
+            daily.Interactable ? HomeTexts.TakeDailyTicket : HomeTexts.DailyTicketTaken;
         var close = BackButton(panel, "CloseGachaButton", "とじる", new Vector2(1, 0), new Vector2(-60, 44), new Vector2(320, 110));
         var scope = canvas.SceneObject.GetComponent<FocusScope>()!;
         scope.CancelButton = close;

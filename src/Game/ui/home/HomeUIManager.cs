@@ -173,7 +173,12 @@ public partial class HomeUIManager : Component
     void InitDifficulty()
     {
         MakeDifficultyButton();
-        ChangeDifficulty(LoadDifficulty());
+        int selected = LoadDifficulty();
+        // The keys start on the stage the backdrop shows, the one picked last.
+        if (selected < DifficultyPanels.Count && DifficultyPanels[selected].button is { } card
+            && difficulutyButtonPanel?.SceneObject.GetComponentInParent<FocusScope>() is { } scope)
+            scope.FirstSelected = card;
+        ChangeDifficulty(selected);
     }
 
     /// <summary>

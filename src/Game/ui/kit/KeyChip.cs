@@ -23,6 +23,11 @@ public static class KeyChip
         chip.SceneObject.AddComponent<KeyChipFollower>().source = key;
     }
 
+    /// <summary>Shows the key chip built under <paramref name="owner"/> only while its key does something there.</summary>
+    public static void ShowWhile(Transform owner, Func<bool> live) =>
+        (owner.FindDeep("KeyChip")?.SceneObject.GetComponent<KeyChipOnTopOnly>()
+            ?? throw new InvalidOperationException($"'{owner.SceneObject.Name}' has no key chip.")).While = live;
+
     internal static float Width(string key) => 30 + key.Length * 17;
 }
 
@@ -51,10 +56,12 @@ public sealed class KeyChipFollower : Component
 
 /// <summary>
 /// Hides a key chip while a dialog is open over its window: the key then works the dialog, not this button,
-/// so the chip would promise what the key no longer does.
+/// so the chip would promise what the key no longer does. <see cref="While"/> covers the screens that hold
+/// their keys without a focus scope.
 /// </summary>
 public sealed class KeyChipOnTopOnly : Component
 {
+    public Func<bool>? While;
     CanvasGroup? group;
     FocusScope? scope;
     bool looked;
@@ -70,6 +77,7 @@ public sealed class KeyChipOnTopOnly : Component
             looked = true;
         }
         if (group == null) return;
-        group.Alpha = scope == null || FocusNavigator.Current.TopScope == scope ? 1f : 0f;
+        bool onTop = scope == null || FocusNavigator.Current.TopScope == scope;
+        group.Alpha = onTop && (While?.Invoke() ?? true) ? 1f : 0f;
     }
 }

@@ -31,6 +31,8 @@ public static class ThumbControls
         var b = ThumbButton.Build<ExtensionButton>(area, name, icon, KeyBindings.Info(action).Label, KeyBindings.ChipLabel(action), color with { A = Palette.ThumbAlpha },
             anchor, position, size, iconShare);
         KeyChip.Follow(b.Transform, () => KeyBindings.ChipLabel(action));
+        // Once the run is over the keys work the result panel, not these buttons.
+        KeyChip.ShowWhile(b.Transform, () => GameManager.gameStatus is GameStatus.Ready or GameStatus.Game);
     }
 
     /// <summary>The thumb buttons built under <paramref name="root"/>.</summary>

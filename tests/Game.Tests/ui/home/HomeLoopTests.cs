@@ -225,6 +225,59 @@ public sealed class HomeLoopTests : IDisposable
         Assert.Equal(0, DataManager.TotalCost);
     }
 
+    [Fact]
+    public void Once_todays_ticket_is_taken_its_greyed_button_says_so()
+    {
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        home.gachaButton!.Press();
+        host.Step();
+        var label = home.dailyTicketButton!.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(HomeTexts.TakeDailyTicket, label.Value);
+
+        home.dailyTicketButton.Press();
+        home.closeTicketInfoButton!.Press();
+        host.Step();
+        Assert.Equal(1, DataManager.GetTicket());
+        Assert.False(home.dailyTicketButton.Interactable);
+        Assert.Equal(HomeTexts.DailyTicketTaken, label.Value);
+    }
+
+    [Fact]
+    public void The_keys_start_on_the_stage_picked_last()
+    {
+        Engine.Storage.KeyValueStore.Current.SetInt("SelectedDifficulty", 2);
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        var home = HomeScene.Current!.Home;
+        Tap(Key.Down); // the first key only shows where the focus is
+        Assert.Same(home.DifficultyPanels[2].button, FocusNavigator.Current.Focused);
+        Tap(Key.Enter);
+        Assert.True(HomeFixture.Shown(home.stageDetailCanvas));
+        Assert.Equal(Difficulty.Hard, DataManager.difficulty);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(500, 700)]
+    [InlineData(480, 854)]
+    public void The_status_line_keeps_apart_and_inside_the_window(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        SceneManager.LoadScene(GameScenes.Home);
+        host.Step();
+        host.Step();
+        var rects = new[] { "LevelPanel", "OptionButton", "CoinPanel", "TicketPanel", "CrystalPanel" }
+            .Select(n => (Name: n, Rect: World.Find(n)!.RectTransform().ScreenRect)).ToList();
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{name} at {r} leaves {width}x{height}");
+        for (int i = 1; i < rects.Count; i++)
+            Assert.True(rects[i - 1].Rect.X + rects[i - 1].Rect.Width <= rects[i].Rect.X,
+                $"{rects[i - 1].Name} {rects[i - 1].Rect} runs into {rects[i].Name} {rects[i].Rect} at {width}x{height}");
+    }
+
     static bool ShownOn(Button card, string name) => card.SceneObject.Transform.FindDeep(name)!.SceneObject.ActiveInHierarchy;
 
     [Fact]
