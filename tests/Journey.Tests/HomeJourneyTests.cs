@@ -122,7 +122,7 @@ public class HomeJourneyTests(ITestOutputHelper output)
 
     public static UiMapView WaitForHome(GameWindow game)
     {
-        foreach (var name in HomeButtons) game.WaitSteady(name);
+        game.WaitSteady(HomeButtons);
         return game.WaitFor("the home screen", m => m.Scene == "Home" && m.Shows("HomeCanvas") && HomeButtons.All(m.CanPress));
     }
 

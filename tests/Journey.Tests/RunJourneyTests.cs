@@ -20,7 +20,7 @@ public class RunJourneyTests(ITestOutputHelper output)
         journey.Step("the run begins", () =>
         {
             game.WaitForLog("ゲームスタート", 0);
-            foreach (var name in ThumbButtons) game.WaitSteady(name);
+            game.WaitSteady(ThumbButtons);
         });
         // First, while the course ahead is clear: the bomb leaves the hand only then.
         journey.Step("B throws a bomb", () => PressAndExpectLog(game, () => game.Press("b"), "ボム使用"));
@@ -209,7 +209,7 @@ public class RunJourneyTests(ITestOutputHelper output)
     static void CheckFits(UiMapView map, IReadOnlyList<string> buttons, GameWindow game)
     {
         // Buttons may still be sliding into their new places: judge them once they are still.
-        foreach (var name in buttons) game.WaitSteady(name);
+        game.WaitSteady(buttons);
         map = game.Map;
         var outside = map.Elements.Where(e => !e.InsideWindow(map.Width, map.Height)).ToList();
         Assert.True(outside.Count == 0, $"outside the {map.Width}x{map.Height} window: {string.Join("; ", outside)}");

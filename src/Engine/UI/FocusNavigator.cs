@@ -307,7 +307,12 @@ public sealed class FocusNavigator : IEngineSystem
         foreach (var s in Enabled)
         {
             bool open = !s.IsDestroyed && s.IsOpen;
-            if (open && !s.WasOpen) s.OpenedAt = ++openings;
+            if (open && !s.WasOpen)
+            {
+                s.OpenedAt = ++openings;
+                // Opened again, a window starts on its first control, not on the button that closed it last time.
+                s.Remembered = null;
+            }
             s.WasOpen = open;
             if (!open) continue;
             var root = Canvas.RootOf(s.SceneObject);

@@ -196,6 +196,44 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_dialog_closed_by_a_click_and_opened_again_takes_enter_on_its_first_control()
+    {
+        var g = new Grid();
+        var dialog = g.Rig.Canvas(10, "Dialog");
+        var start = MakeButton(dialog.Transform, "Start", 900, 800);
+        var back = MakeButton(dialog.Transform, "Back", 1300, 800);
+        var canvas = dialog.GetComponent<Canvas>()!;
+        var starts = new PressLog(start);
+        back.OnClick.AddListener(() => canvas.Enabled = false);
+        var scope = dialog.AddComponent<FocusScope>();
+        scope.CancelButton = back;
+        scope.FirstSelected = start;
+        g.Rig.Keys();
+
+        g.Rig.Tap(new Vector2(1300, 800)); // the mouse closes it
+        Assert.False(canvas.Enabled);
+        g.Rig.NoPointer();
+        canvas.Enabled = true; // opened again, by a click on the menu, say
+        g.Rig.NoPointer();
+        g.Tap(Key.Enter);
+        Assert.Single(starts.Events, "click");
+        Assert.True(canvas.Enabled);
+
+        // A window that stayed open under a dialog keeps its place, as before.
+        g.Tap(Key.Right);
+        Assert.Same(back, g.Focused);
+        var over = g.Rig.Canvas(20, "Over");
+        var ok = MakeButton(over.Transform, "Ok", 900, 400);
+        ok.OnClick.AddListener(() => over.GetComponent<Canvas>()!.Enabled = false);
+        over.AddComponent<FocusScope>().CancelButton = ok;
+        g.Rig.Keys();
+        Assert.Same(ok, g.Focused);
+        g.Tap(Key.Escape);
+        g.Rig.Keys();
+        Assert.Same(back, g.Focused);
+    }
+
+    [Fact]
     public void Of_two_windows_on_one_layer_the_one_opened_last_takes_the_keys()
     {
         var rig = new UiRig();

@@ -124,18 +124,21 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Waits until a widget is pressable and has stayed in place for a few frames (no slide or pop-in running).</summary>
-    public MapElement WaitSteady(string name, TimeSpan? timeout = null)
+    public MapElement WaitSteady(string name, TimeSpan? timeout = null) => WaitSteady([name], timeout)[0];
+
+    /// <summary>Waits until all the widgets are pressable and have stayed in place together for a few frames.</summary>
+    public IReadOnlyList<MapElement> WaitSteady(IReadOnlyList<string> names, TimeSpan? timeout = null)
     {
-        MapElement? seen = null;
+        MapElement[]? seen = null;
         int since = 0;
-        var map = WaitFor($"'{name}' to be pressable and still", m =>
+        var map = WaitFor($"{string.Join(", ", names.Select(n => $"'{n}'"))} to be pressable and still", m =>
         {
-            var e = m.Find(name);
-            if (e is not { Interactable: true, Reachable: true }) { seen = null; return false; }
-            if (seen == null || !SamePlace(seen, e)) { seen = e; since = m.Frame; return false; }
+            var now = names.Select(m.Find).ToArray();
+            if (now.Any(e => e is not { Interactable: true, Reachable: true })) { seen = null; return false; }
+            if (seen == null || !seen.Zip(now).All(p => SamePlace(p.First, p.Second!))) { seen = now!; since = m.Frame; return false; }
             return m.Frame - since >= 3;
         }, timeout);
-        return map.Find(name)!;
+        return names.Select(n => map.Find(n)!).ToList();
     }
 
     static bool SamePlace(MapElement a, MapElement b) =>
