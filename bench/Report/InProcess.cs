@@ -45,9 +45,14 @@ static class InProcess
         // The first run warms the code; the second is measured, as a player's second run would be.
         var run = Play(Difficulty.VeryHard, 6, runs: 2)[1];
         var play = run.Frames[run.FirstGameFrame..run.GoalFrame];
-        double start = Median(play.Take(Stretch).Where(f => f.Steady).Select(f => f.Microseconds));
-        double end = Median(play.TakeLast(Stretch).Where(f => f.Steady).Select(f => f.Microseconds));
-        report.Add("warm frame of a run, CPU (VeryHard start / end)", $"{start:F1} µs / {end:F1} µs (end/start {end / start:F2})",
+        var cpu = run.Cpu[run.FirstGameFrame..run.GoalFrame];
+        // The thread's own CPU time: on a busy machine the wall clock also counts the time other programs had the core.
+        double start = Median(SteadyOnly(play.Take(Stretch), cpu.Take(Stretch)));
+        double end = Median(SteadyOnly(play.TakeLast(Stretch), cpu.TakeLast(Stretch)));
+        double wallStart = Median(play.Take(Stretch).Where(f => f.Steady).Select(f => f.Microseconds));
+        double wallEnd = Median(play.TakeLast(Stretch).Where(f => f.Steady).Select(f => f.Microseconds));
+        report.Add("warm frame of a run, CPU (VeryHard start / end)",
+            $"{start:F1} µs / {end:F1} µs (end/start {end / start:F2}; wall clock {wallStart:F1} / {wallEnd:F1} µs)",
             "≤ 30 µs, the same at the end", Math.Max(start, end) <= 30 && end / start <= 1.15);
         // From "go" to ten seconds into the result screen; the scene's build before it is loading, not play.
         var run2 = run.Frames[run.FirstGameFrame..];
@@ -58,7 +63,10 @@ static class InProcess
             "≤ 16.7 ms", longest <= 16_700);
     }
 
-    sealed record Run(FrameMeter.Frame[] Frames, int FirstGameFrame, int GoalFrame);
+    sealed record Run(FrameMeter.Frame[] Frames, double[] Cpu, int FirstGameFrame, int GoalFrame);
+
+    static IEnumerable<double> SteadyOnly(IEnumerable<FrameMeter.Frame> frames, IEnumerable<double> cpu) =>
+        frames.Zip(cpu).Where(p => p.First.Steady).Select(p => p.Second);
 
     /// <summary>Plays bot runs in a row (the scene reloaded between them, as restart does), each to its goal and 10 s of result screen.</summary>
     static List<Run> Play(Difficulty difficulty, int seed, int runs)
@@ -74,16 +82,19 @@ static class InProcess
         {
             if (r > 0) SceneManager.ReloadActiveScene();
             var frames = new List<FrameMeter.Frame>(12_000);
+            var cpu = new List<double>(12_000);
             int firstGame = -1, goal = -1;
             for (int i = 0; i < 20_000; i++)
             {
+                double before = ThreadClock.Microseconds();
                 frames.Add(meter.Step(host));
+                cpu.Add(ThreadClock.Microseconds() - before);
                 if (firstGame < 0 && GameManager.gameStatus == GameStatus.Game) firstGame = i;
                 if (goal < 0 && GameManager.gameStatus is GameStatus.Goal or GameStatus.Failed) goal = i;
                 if (goal >= 0 && i - goal >= 600) break;
             }
             if (firstGame < 0 || goal < 0) throw new InvalidOperationException($"the {difficulty} run did not finish");
-            list.Add(new Run(frames.ToArray(), firstGame, goal));
+            list.Add(new Run(frames.ToArray(), cpu.ToArray(), firstGame, goal));
         }
         return list;
     }

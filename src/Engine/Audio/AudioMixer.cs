@@ -156,7 +156,10 @@ public sealed class AudioMixer : IEngineSystem
             if (v.State == VoiceState.Pending && v.DueTime <= ScaledTime + 1e-7) v.State = VoiceState.Playing;
     }
 
-    /// <summary>Mixes <paramref name="seconds"/> of sound into nothing (playback moves on without a device).</summary>
+    /// <summary>
+    /// Plays <paramref name="seconds"/> of sound into nothing (playback moves on without a device). Unless a
+    /// recorder listens, no sample is made: the voices move on and end exactly as mixing would move them.
+    /// </summary>
     public void Advance(float seconds)
     {
         if (!float.IsFinite(seconds) || seconds <= 0f) return;
@@ -164,7 +167,10 @@ public sealed class AudioMixer : IEngineSystem
         while (framesOwed >= 1)
         {
             int frames = (int)Math.Min(framesOwed, scratch.Length / 2);
-            Mix(scratch.AsSpan(0, frames * 2));
+            if (Recorder != null) Mix(scratch.AsSpan(0, frames * 2));
+            else
+                foreach (var v in voices)
+                    if (v.State is VoiceState.Playing or VoiceState.Stopping) Skip(v, frames);
             framesOwed -= frames;
         }
     }
@@ -290,7 +296,8 @@ public sealed class AudioMixer : IEngineSystem
         Recorder?.Write(buffer);
     }
 
-    static void Render(Voice v, Span<float> buffer, int frames)
+    // Where a voice's gain goes in this buffer: from the applied gain to the target in a short ramp.
+    static float GainRamp(Voice v, out float gain, out float inc, out int rampLeft)
     {
         float target = v.State == VoiceState.Stopping ? 0f : v.VolumeRate * v.Fade * (v.Group?.Gain ?? 1f);
         if (!v.HasAppliedGain)
@@ -298,15 +305,49 @@ public sealed class AudioMixer : IEngineSystem
             v.AppliedGain = target;
             v.HasAppliedGain = true;
         }
-        float gain = v.AppliedGain;
-        float inc = 0f;
-        int rampLeft = 0;
+        gain = v.AppliedGain;
+        inc = 0f;
+        rampLeft = 0;
         if (MathF.Abs(target - gain) > 1e-7f)
         {
             rampLeft = RampFrames;
             inc = (target - gain) / RampFrames;
         }
+        return target;
+    }
 
+    static void EndBuffer(Voice v, float gain, double pos, bool finished)
+    {
+        v.AppliedGain = gain;
+        v.Position = pos;
+        if (finished || (v.State == VoiceState.Stopping && gain <= 1e-6f)) v.Clear();
+    }
+
+    // Render's walk through the clip without its samples: the same position, gain and end, step by step.
+    static void Skip(Voice v, int frames)
+    {
+        float target = GainRamp(v, out float gain, out float inc, out int rampLeft);
+        int n = v.Frames;
+        double pos = v.Position;
+        double step = v.Step;
+        bool finished = false;
+        for (int i = 0; i < frames; i++)
+        {
+            if (pos >= n)
+            {
+                if (!v.Loop) { finished = true; break; }
+                pos %= n;
+            }
+            if (rampLeft > 0 && --rampLeft == 0) gain = target;
+            else if (rampLeft > 0) gain += inc;
+            pos += step;
+        }
+        EndBuffer(v, gain, pos, finished);
+    }
+
+    static void Render(Voice v, Span<float> buffer, int frames)
+    {
+        float target = GainRamp(v, out float gain, out float inc, out int rampLeft);
         var d = v.Data;
         int n = v.Frames;
         double pos = v.Position;
@@ -341,8 +382,6 @@ public sealed class AudioMixer : IEngineSystem
             else if (rampLeft > 0) gain += inc;
             pos += step;
         }
-        v.AppliedGain = gain;
-        v.Position = pos;
-        if (finished || (v.State == VoiceState.Stopping && gain <= 1e-6f)) v.Clear();
+        EndBuffer(v, gain, pos, finished);
     }
 }

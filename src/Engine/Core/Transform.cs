@@ -17,6 +17,12 @@ public sealed class Transform
     Matrix4x4 world;
     Quaternion worldRotation;
     bool worldStale = true, rotationStale = true;
+    // The local matrix, kept while only the parents move (a bone under a turning parent).
+    Matrix4x4 local;
+    bool localStale = true;
+    // Set when a move has been passed down the whole subtree and nothing here has been read since: a further
+    // move before any read finds every flag below already set and every watcher already told.
+    bool moveUnread;
     ITransformWatcher? watcher;
     List<ITransformWatcher>? moreWatchers;
 
@@ -32,7 +38,17 @@ public sealed class Transform
     public int Version { get; private set; }
 
     /// <summary>Changes whenever this transform or an ancestor moves: what world values were derived from.</summary>
-    public long WorldStamp { get; private set; } = ++worldStamps;
+    public long WorldStamp
+    {
+        get { MarkRead(); return worldStamp; }
+    }
+    long worldStamp = ++worldStamps;
+
+    // A read here may come before any read of the parents: they are read too, as far as they are marked.
+    void MarkRead()
+    {
+        for (var t = this; t != null && t.moveUnread; t = t.Parent) t.moveUnread = false;
+    }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(); } }
@@ -49,14 +65,19 @@ public sealed class Transform
     void Changed()
     {
         Version++;
+        localStale = true;
         WorldMoved();
     }
 
     // Every change reaches the whole subtree: a cheap walk, since only small trees (the runner, a carried part) move.
+    // A subtree already told of a move that nobody has read since has nothing new to hear: reading a world value
+    // or the stamp of a transform counts as reading its parents too, so an unread mark here means unread marks below.
     void WorldMoved()
     {
+        if (moveUnread) return;
+        moveUnread = true;
         worldStale = rotationStale = true;
-        WorldStamp = ++worldStamps;
+        worldStamp = ++worldStamps;
         watcher?.WorldMoved();
         if (moreWatchers != null) foreach (var w in moreWatchers) w.WorldMoved();
         foreach (var c in children) c.WorldMoved();
@@ -81,13 +102,24 @@ public sealed class Transform
         set => LocalRotation = MathUtil.Euler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localStale)
+            {
+                local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localStale = false;
+            }
+            return local;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {
         get
         {
+            MarkRead();
             if (worldStale)
             {
                 world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
@@ -109,6 +141,7 @@ public sealed class Transform
     {
         get
         {
+            MarkRead();
             if (Parent is null) return localRotation;
             if (rotationStale)
             {

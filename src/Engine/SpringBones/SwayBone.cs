@@ -248,10 +248,7 @@ public class SwayBone : Component
         foreach (var chain in chains)
             foreach (var p in chain.Particles)
                 if (p.Transform is { } t && !t.SceneObject.IsDestroyed)
-                {
-                    t.LocalPosition = p.InitLocalPosition;
-                    t.LocalRotation = p.InitLocalRotation;
-                }
+                    t.SetLocalPositionAndRotation(p.InitLocalPosition, p.InitLocalRotation);
     }
 
     // The animated offsets between neighbours, taken from the pose the animation left this frame.

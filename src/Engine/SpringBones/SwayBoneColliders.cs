@@ -49,9 +49,14 @@ public class SwayBoneCollider : SwayBoneColliderBase
 
     Vector3 worldA, worldB;
     float worldRadius;
+    // What the world shape was made from: the chains of one model share their colliders, and each prepares them.
+    (long Stamp, float Radius, float Height, Vector3 Center, SwayBoneAxis Direction)? preparedFrom;
 
     public override void Prepare()
     {
+        var from = (Transform.WorldStamp, m_Radius, m_Height, m_Center, m_Direction);
+        if (preparedFrom == from) return;
+        preparedFrom = from;
         float scale = WorldScale;
         worldRadius = MathF.Max(0f, m_Radius) * scale;
         float half = MathF.Max(0f, m_Height * 0.5f - m_Radius);

@@ -109,7 +109,8 @@ public sealed class Canvas : Component
         into.Clear();
         foreach (var c in World.ObjectsOfType<Canvas>())
         {
-            if (!c.IsRoot || !c.IsActiveAndEnabled) continue;
+            // Hidden first: most canvases of a screen are, and the root test walks up the hierarchy.
+            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
             // Creation order already holds, so an insertion by sort order keeps ties in it.
             int i = into.Count;
             while (i > 0 && into[i - 1].SortOrder > c.SortOrder) i--;

@@ -28,7 +28,28 @@ public sealed class Image : Graphic
         }
     }
 
-    public ImageType ImageType { get; set; } = ImageType.Simple;
+    ImageType imageType = ImageType.Simple;
+    Sprite? slicedIfBordered;
+
+    public ImageType ImageType
+    {
+        get
+        {
+            if (slicedIfBordered is { } s)
+            {
+                slicedIfBordered = null;
+                if (s.HasBorder) imageType = ImageType.Sliced;
+            }
+            return imageType;
+        }
+        set { slicedIfBordered = null; imageType = value; }
+    }
+
+    /// <summary>
+    /// Makes the image sliced if <paramref name="sprite"/> has a border, found out when the type is first read:
+    /// a sprite drawn on first use is not drawn just to build a screen that nothing paints (headless runs).
+    /// </summary>
+    public void SliceIfBordered(Sprite? sprite) => slicedIfBordered = sprite;
     /// <summary>The same as <see cref="ImageType"/>; prefab files write "imageType", as their "type" names the component.</summary>
     public ImageType Type { get => ImageType; set => ImageType = value; }
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;

@@ -78,6 +78,8 @@ public sealed class Sprite
 public static class SpriteLibrary
 {
     static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    // Whether the toolkit's shapes were offered yet: sprites added before the first look-up must not keep them out.
+    static bool toolkitAdded;
 
     public static IEnumerable<Sprite> All => sprites.Values;
 
@@ -90,7 +92,11 @@ public static class SpriteLibrary
     public static Sprite? Find(string? name)
     {
         if (name == null) return null;
-        if (!sprites.ContainsKey(name) && sprites.Count == 0) Sprites.SpriteArt.RegisterAll();
+        if (!toolkitAdded && !sprites.ContainsKey(name))
+        {
+            toolkitAdded = true;
+            Sprites.SpriteArt.RegisterAll();
+        }
         return sprites.TryGetValue(name, out var s) ? s : null;
     }
 

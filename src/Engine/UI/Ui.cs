@@ -42,7 +42,7 @@ public static class Ui
         var img = rt.SceneObject.AddComponent<Image>();
         img.SpriteName = sprite;
         img.Color = color;
-        if (img.Sprite is { HasBorder: true }) img.ImageType = ImageType.Sliced;
+        img.SliceIfBordered(img.Sprite);
         return img;
     }
 

@@ -148,4 +148,47 @@ public class MixerTests
         mixer.GetFloat(AudioMixer.BGMVolumeName, out float bgm);
         Assert.Equal(0f, bgm);
     }
+
+    [Fact]
+    public void Playing_into_nothing_moves_every_voice_exactly_as_mixing_it_does()
+    {
+        // One mixer is heard (a recorder takes its samples), the other plays into nothing; both get the same
+        // sounds, volume changes, stops and fades, and must agree on every voice after every frame.
+        var file = Path.Combine(Directory.CreateTempSubdirectory("velmora-mix-").FullName, "heard.wav");
+        var heard = new AudioMixer();
+        using var recorder = MixRecorder.Start(heard, file);
+        var silent = new AudioMixer();
+        var loop = Level(0.2f, 0.3f, rate: 44100, name: "test/loop");
+        var blip = Level(0.3f, 0.05f, name: "test/blip");
+        var tone = Level(0.1f, 2f, rate: 22050, name: "test/tone");
+        var handles = new Dictionary<AudioMixer, SoundHandle>();
+        Action<AudioMixer>[] script =
+        [
+            m => { m.MusicPlayer.Play(loop); m.EffectPlayer.Play(blip, pitch: 1.5f); handles[m] = m.EffectPlayer.Play(tone, 0.7f); },
+            m => m.SetFloat(AudioMixer.SEVolumeName, -12f),
+            m => m.EffectPlayer.Play(blip, delay: 0.02f),
+            m => m.EffectPlayer.Stop(handles[m]),
+            m => m.MusicPlayer.FadeOut(0.25f),
+            m => m.EffectPlayer.Play(tone, loop: true, pitch: 0.8f),
+        ];
+        // Steps of 100 output frames, shorter than a gain ramp, so that ramps are compared halfway too.
+        const float step = 100f / AudioMixer.DefaultSampleRate;
+        for (int frame = 0; frame < 360; frame++)
+        {
+            foreach (var m in new[] { heard, silent })
+            {
+                if (frame % 50 == 0 && frame / 50 < script.Length) script[frame / 50](m);
+                m.Update(step, step);
+                m.Advance(step);
+            }
+            for (int i = 0; i < heard.Voices.Length; i++)
+            {
+                var (a, b) = (heard.Voices[i], silent.Voices[i]);
+                Assert.True((a.State, a.Id, a.Position, a.AppliedGain, a.Fade) == (b.State, b.Id, b.Position, b.AppliedGain, b.Fade),
+                    $"voice {i} after frame {frame}: heard {a.State} at {a.Position} gain {a.AppliedGain}, silent {b.State} at {b.Position} gain {b.AppliedGain}");
+            }
+        }
+        Assert.True(recorder.FramesWritten > 0);
+        Assert.Contains(silent.Voices, v => v.State != VoiceState.Free);
+    }
 }

@@ -76,4 +76,22 @@ public class DeferredSpriteTests
             SpriteLibrary.Add(Square("deferred_empty", 0));
         }
     }
+
+    [Theory]
+    [InlineData(true, null, ImageType.Sliced)]
+    [InlineData(false, null, ImageType.Simple)]
+    [InlineData(true, ImageType.Filled, ImageType.Filled)]
+    public void An_image_built_on_a_deferred_sprite_leaves_it_undrawn_until_its_type_is_needed(bool bordered, ImageType? setBefore, ImageType expected)
+    {
+        Engine.Core.Runtime.Reset();
+        string name = $"deferred_image_{bordered}_{setBefore}";
+        var sprite = Sprite.Deferred(name, () => new Sprite(name, 4, 4, new byte[64], bordered ? new System.Numerics.Vector4(1) : default));
+        SpriteLibrary.Add(sprite);
+        var canvas = Ui.Canvas("DeferredImageCanvas");
+        var img = Ui.Image(canvas.Transform, "Img", name, Engine.Core.Color.White, new(0.5f, 0.5f), default, new(10, 10));
+        Assert.False(sprite.IsDrawn);
+        if (setBefore is { } type) img.ImageType = type;
+        Assert.Equal(expected, img.ImageType);
+        Assert.Equal(setBefore == null, sprite.IsDrawn);
+    }
 }
