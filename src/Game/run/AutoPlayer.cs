@@ -60,6 +60,8 @@ public class AutoPlayer : Component
     // The slip planned for the next jump: seconds added to the moment it means to press (0: on time).
     float nextJumpSlip;
     Collider? wallAt;
+    // The gimmick is kept when the stand begins: a bombed wall has left it by the time the stand ends.
+    SceneObject? wallPiece;
     float wallSince;
 
     /// <summary>What the bot saw last (for tests and the log).</summary>
@@ -68,11 +70,13 @@ public class AutoPlayer : Component
     /// <summary>Longest time in seconds the runner spent at one wall, from coming within reach of it to getting past.</summary>
     public float LongestWallStand { get; private set; }
     /// <summary>The gimmick and the wall of that stand ("" when none).</summary>
-    public string LongestWallStandAt =>
-        longestAt == null ? "" : (longestAt.Transform.Parent?.SceneObject ?? longestAt.SceneObject).Name + "/" + longestAt.SceneObject.Name;
-    Collider? longestAt;
+    public string LongestWallStandAt => PlaceName(longestWall);
+    (SceneObject Piece, SceneObject Part)? longestWall, longestSpring;
     /// <summary>The same for springs, which knock the runner back by design.</summary>
     public float LongestSpringStand { get; private set; }
+    public string LongestSpringStandAt => PlaceName(longestSpring);
+
+    static string PlaceName((SceneObject Piece, SceneObject Part)? at) => at is var (piece, part) ? piece.Name + "/" + part.Name : "";
 
     /// <summary>Presses go through this when set (tests); otherwise through the on-screen buttons.</summary>
     public Action<string, bool>? press;
@@ -186,12 +190,13 @@ public class AutoPlayer : Component
             var b = wallAt.GetBounds();
             float stood = Time.FixedTime - wallSince;
             if (me.Min.Z > b.Max.Z || wallAt.SceneObject.IsDestroyed || !wallAt.IsActiveAndEnabled) wallAt = null;
-            else if (wallAt.IsTrigger) LongestSpringStand = Math.Max(LongestSpringStand, stood);
-            else if (stood > LongestWallStand) (LongestWallStand, longestAt) = (stood, wallAt);
+            else if (wallAt.IsTrigger) { if (stood > LongestSpringStand) (LongestSpringStand, longestSpring) = (stood, (wallPiece!, wallAt.SceneObject)); }
+            else if (stood > LongestWallStand) (LongestWallStand, longestWall) = (stood, (wallPiece!, wallAt.SceneObject));
         }
         if (wallAt == null && hazard is { Kind: Kind.Wall or Kind.Spring } h && h.Bounds.Min.Z - me.Max.Z <= atWallDistance)
         {
             wallAt = h.Collider;
+            wallPiece = h.Collider.Transform.Parent?.SceneObject ?? h.Collider.SceneObject;
             wallSince = Time.FixedTime;
         }
     }

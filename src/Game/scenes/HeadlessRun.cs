@@ -93,7 +93,8 @@ public static class HeadlessRun
     /// <summary>
     /// Plays seeds 1 to <paramref name="seeds"/> of <paramref name="only"/> (or of every difficulty) with the bot of <paramref name="bot"/> on a fresh
     /// save that nothing is stored from, and prints one line per difficulty: how many runs it cleared, the longest it
-    /// stood at one wall (with the seed and the wall) and at one spring. Returns the exit code (0 played, 2 broken content).
+    /// stood at one wall and at one spring (each with the seed and the piece). A seed plays here exactly as `--seed`
+    /// plays it alone. Returns the exit code (0 played, 2 broken content).
     /// </summary>
     public static (int ExitCode, List<string> Lines) Balance(int seeds, BotStyle bot, Difficulty? only, string? contentRoot,
         Action<string>? onLine = null)
@@ -104,12 +105,14 @@ public static class HeadlessRun
         {
             foreach (var difficulty in Enum.GetValues<Difficulty>().Where(d => d != Difficulty.Extra && (only == null || d == only)))
             {
-                int cleared = 0, worstSeed = 0;
+                int cleared = 0, worstSeed = 0, worstSpringSeed = 0;
                 float longest = 0f, longestAtSpring = 0f;
-                string worstWall = "";
+                string worstWall = "", worstSpring = "";
                 for (int seed = 1; seed <= seeds; seed++)
                 {
-                    // Each seed alone, as a new player meets it: no skills, no memory of the runs before.
+                    // Each seed alone, as a new player meets it: no skills, no memory of the runs before, and the
+                    // clocks from zero, so that the run is the one `--seed` plays on its own.
+                    Runtime.Reset();
                     KeyValueStore.Current = new MemoryKeyValueStore();
                     if (SkillDataList.HasInstance) SkillDataList.Instance.Init();
                     RunContent.Unload();
@@ -120,7 +123,8 @@ public static class HeadlessRun
                     if (code != 0) { lines.AddRange(played); return (code, lines); }
                     if (JsonDocument.Parse(played[0]).RootElement.GetProperty("status").GetString() == nameof(GameStatus.Goal)) cleared++;
                     var player = World.FindObjectsOfType<AutoPlayer>().FirstOrDefault();
-                    longestAtSpring = Math.Max(longestAtSpring, player?.LongestSpringStand ?? 0f);
+                    if (player != null && player.LongestSpringStand > longestAtSpring)
+                        (longestAtSpring, worstSpringSeed, worstSpring) = (player.LongestSpringStand, seed, player.LongestSpringStandAt);
                     if (player != null && player.LongestWallStand > longest)
                         (longest, worstSeed, worstWall) = (player.LongestWallStand, seed, player.LongestWallStandAt);
                 }
@@ -128,7 +132,7 @@ public static class HeadlessRun
                 {
                     difficulty = difficulty.ToString(), bot = bot.Name, runs = seeds, cleared,
                     clearRate = MathF.Round(100f * cleared / seeds, 1), longestWallStand = MathF.Round(longest, 2), worstSeed, worstWall,
-                    longestSpringStand = MathF.Round(longestAtSpring, 2),
+                    longestSpringStand = MathF.Round(longestAtSpring, 2), worstSpringSeed, worstSpring,
                 });
                 lines.Add(line);
                 onLine?.Invoke(line);

@@ -68,8 +68,11 @@ public class CoursePieceTests
     [Fact]
     public void A_spring_throws_the_runner_back_and_a_mud_field_slows_it_only_while_inside()
     {
-        var run = RunWith("Spring", 6f, out _);
-        Assert.True(run.Host.RunUntil(() => run.Status.velocity <= -8f, 600));
+        var run = RunWith("Spring", 6f, out var spring);
+        // Harder than a wall's knock-back, which a spring is not.
+        float push = spring.Transform.Find("Spring")!.SceneObject.GetComponent<ObstacleData>()!.effectValue;
+        Assert.True(push > 5f);
+        Assert.True(run.Host.RunUntil(() => run.Status.velocity <= -push, 600));
 
         RunFixture.ResetAll();
         run = RunWith("MudField", 6f, out _);

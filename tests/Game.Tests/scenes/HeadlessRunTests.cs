@@ -188,6 +188,34 @@ public class HeadlessRunTests
         Assert.Equal(lines, HeadlessRun.Balance(1, BotStyle.Human, Difficulty.Easy, null).Lines);
     }
 
+    [Fact]
+    public void A_seed_of_the_balance_run_is_the_run_that_seed_plays_alone()
+    {
+        DataManager.ResetForTests(new Engine.Storage.MemoryKeyValueStore());
+        var (code, lines) = HeadlessRun.Balance(3, BotStyle.Human, Difficulty.Normal, null);
+        Assert.Equal(0, code);
+        var line = JsonDocument.Parse(Assert.Single(lines)).RootElement;
+
+        foreach (var (seedKey, standKey, pieceKey) in new[]
+                 { ("worstSeed", "longestWallStand", "worstWall"), ("worstSpringSeed", "longestSpringStand", "worstSpring") })
+        {
+            int seed = line.GetProperty(seedKey).GetInt32();
+            Assert.InRange(seed, 1, 3);
+            RunFixture.ResetAll();
+            DataManager.ResetForTests(new Engine.Storage.MemoryKeyValueStore());
+            Assert.Equal(0, HeadlessRun.Execute(new RunOptions
+                { Difficulty = Difficulty.Normal, Seed = seed, AutoPlay = true, Bot = BotStyle.Human }).ExitCode);
+            var bot = Assert.Single(Engine.Core.World.FindObjectsOfType<AutoPlayer>());
+            bool wall = seedKey == "worstSeed";
+            Assert.Equal(line.GetProperty(standKey).GetSingle(), MathF.Round(wall ? bot.LongestWallStand : bot.LongestSpringStand, 2));
+            // The piece is named whether or not a bomb took it away meanwhile.
+            string piece = line.GetProperty(pieceKey).GetString()!;
+            Assert.Equal(piece, wall ? bot.LongestWallStandAt : bot.LongestSpringStandAt);
+            var gimmicks = RunContent.Current!.StageList.stageInfoList[(int)Difficulty.Normal].gimmickInfo.gimmicks.Select(g => g.gimmickData!.name);
+            Assert.Contains(piece.Split('/')[0], gimmicks);
+        }
+    }
+
     [Theory]
     [InlineData("Normal", true)]
     [InlineData("VeryHard", true)]

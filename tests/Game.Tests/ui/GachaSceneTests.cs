@@ -207,6 +207,28 @@ public sealed class GachaSceneTests : IDisposable
         Assert.Equal(SceneEnum.Gacha, DataManager.lastScene);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(500, 700)]
+    [InlineData(480, 854)]
+    public void Every_card_of_a_ten_draw_is_inside_the_window_and_clear_of_the_way_back(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var scene = Open(Enumerable.Range(0, 10).Select(i => Result(i % 3)).ToArray());
+        scene.skippButton!.Press();
+        host.RunUntil(() => Reveal(scene).backButton!.ActiveSelf, 400);
+        host.Step();
+        var back = Reveal(scene).backButton!.RectTransform().ScreenRect;
+        var cards = scene.resultPanelTarget!.SceneObject.GetComponentsInChildren<ResultPanel>().Select(p => p.RectTransform().ScreenRect).ToList();
+        Assert.Equal(10, cards.Count);
+        foreach (var r in cards)
+        {
+            Assert.True(r.X >= 0 && r.XMax <= width && r.Y >= 0 && r.YMax <= height, $"a card at {r} leaves the {width}x{height} window");
+            Assert.True(r.YMax <= back.Y, $"a card at {r} runs into the way back at {back}");
+        }
+    }
+
     [Fact]
     public void Each_star_rings_once_as_it_lands_the_ten_one_after_another()
     {

@@ -125,6 +125,8 @@ public static class GachaScreen
         ScreenText.Outline(title, Palette.Night, 5);
         var grid = Ui.Node(safe, "ResultPanelTarget", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1760, 800));
         grid.Pivot = new Vector2(0.5f, 0.5f);
+        // Five across is wider than a portrait window: the cards shrink rather than run off its sides.
+        grid.SceneObject.AddComponent<FitInParent>().size = grid.SizeDelta;
         var layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(300, 370);
         layout.Spacing = new Vector2(40, 36);

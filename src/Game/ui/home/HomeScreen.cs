@@ -212,7 +212,7 @@ public static class HomeScreen
             var d = draws[i];
             var b = Ui.Button(panel, d.Name, "", d.Color, new Vector2(0, 1), new Vector2(60 + i * 350, -160), new Vector2(320, 420));
             ((Image)b.TargetGraphic!).SliceScale = 1.3f;
-            Icon.Build(b.Transform, "Icon", d.Icon, new Vector2(0.5f, 1), new Vector2(0, -40), 150);
+            IconFollowsButton.Add(b, Icon.Build(b.Transform, "Icon", d.Icon, new Vector2(0.5f, 1), new Vector2(0, -40), 150));
             var label = ScreenText.Bold(b.Transform, "Label", d.Label, 44, Palette.OnDark, Alignment.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(300, 60));
             ScreenText.Outline(label, Palette.Shaded(d.Color), 3);
             if (d.Price.Length > 0)

@@ -13,7 +13,7 @@ public static class TextButton
         float iconSize = MathF.Min(size.Y * 0.62f, 84f);
         // An icon takes the button's left end; the label centres in what is left.
         float left = icon != null ? 14f + iconSize : 0f;
-        if (icon != null) Icon.Build(b.Transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(14, 2), iconSize);
+        if (icon != null) IconFollowsButton.Add(b, Icon.Build(b.Transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(14, 2), iconSize));
         var t = ScreenText.Bold(b.Transform, "Label", label, fontSize, labelColor, Alignment.MiddleCenter, new Vector2(0.5f, 0.5f),
             new Vector2(left / 2f, 2), new Vector2(MathF.Max(10f, size.X - 24f - left), size.Y - 8f));
         if (labelColor == Palette.OnDark) ScreenText.Outline(t, Palette.Shaded(color), 3);

@@ -306,6 +306,9 @@ public sealed class HomeLoopTests : IDisposable
         Assert.Equal(GachaManager.FreeDrawUsedCaption, home.gachaManager!.oneGachaText!.Value);
         Assert.False(ShownOn(free, "OneGachaText"));
         Assert.True(ShownOn(free, "FreeUsedText"));
+        // Its picture greys with it; the coin card beside it stays bright.
+        Assert.Equal(free.Colors.Disabled, free.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!.TintColor);
+        Assert.Equal(Color.White, home.oneGachaButton!.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!.TintColor);
     }
 
     [Theory]
