@@ -92,7 +92,7 @@ public static class OptionScreen
         title.AnchorMin = title.AnchorMax = new Vector2(0, 1);
         title.AnchoredPosition = new Vector2(30, -36);
         var group = rates.SceneObject.AddComponent<ToggleGroup>();
-        float[] widths = [220, 110, 110, 230];
+        float[] widths = [220, 100, 100, 250]; // the long "リフレッシュレート" gets the room the two numbers do not need
         float x = 24;
         for (int i = 0; i < DisplaySettings.FrameRates.Count; i++)
         {
