@@ -71,6 +71,14 @@ public sealed class FocusNavigator : IEngineSystem
 
     static readonly Key[] submitKeys = [Key.Enter, Key.Space];
     static readonly Key[] cancelKeys = [Key.Escape];
+    static readonly Key[] arrowKeys = [Key.Up, Key.Down, Key.Left, Key.Right];
+
+    /// <summary>
+    /// A key the navigator reads while a scope is on top (the arrows, submit, cancel): a screen that gives the same
+    /// key a meaning of its own leaves it to the navigator then, so one press does not act twice.
+    /// </summary>
+    public static bool Reads(Key key) =>
+        Array.IndexOf(submitKeys, key) >= 0 || Array.IndexOf(cancelKeys, key) >= 0 || Array.IndexOf(arrowKeys, key) >= 0;
 
     /// <summary>The scopes that are enabled now; none (a run) means the navigator has nothing to do.</summary>
     internal static readonly List<FocusScope> Enabled = new();

@@ -76,16 +76,24 @@ public class GamepadTests : IDisposable
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(pause.Enabled);
         float left = GameManager.LeftTime;
-        Pad(run, 2, PadButton.South);
         Pad(run, 2, PadButton.West);
+        Pad(run, 2, PadButton.RightShoulder);
         run.Host.Run(20);
         Assert.Equal(left, GameManager.LeftTime);
-        Assert.DoesNotContain("Jump", log.Messages);
         Assert.DoesNotContain("Bomb", log.Messages);
+        Assert.False(run.Status.isDash);
 
         Pad(run, 2, PadButton.Start);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(pause.Enabled);
+
+        // A on the paused panel presses its focused resume button, not the jump button under it.
+        Pad(run, 2, PadButton.Start);
+        Assert.True(pause.Enabled);
+        Pad(run, 2, PadButton.South);
+        Assert.False(pause.Enabled);
+        run.Host.Run(5);
+        Assert.DoesNotContain("Jump", log.Messages);
     }
 
     [Fact]

@@ -101,9 +101,8 @@ public class RunScreensInSceneTests : IDisposable
         run.Host.Run(30);
         Assert.Equal(left, GameManager.LeftTime);
 
-        run.Host.Input = new InputSnapshot { KeysHeld = [Key.Escape] };
-        run.Host.Step();
-        run.Host.Input = InputSnapshot.Empty;
+        // Esc is the panel's cancel now: like any button, it resumes when the key comes up.
+        Tap(run, Key.Escape);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(ui.optionCanvas.Enabled);
     }
@@ -119,12 +118,17 @@ public class RunScreensInSceneTests : IDisposable
         {
             Tap(run, Key.Escape);
             Assert.True(run.Scene.MainUIManager.optionCanvas!.Enabled);
-            Tap(run, Key.Space);
+            Tap(run, Key.Up); // a jump key that also moves the focus
             Tap(run, Key.B);
             Tap(run, Key.Escape);
             Assert.False(run.Scene.MainUIManager.optionCanvas!.Enabled);
             Assert.True(Rise(run, 10) <= 0f, "a press made while paused jumps after the resume");
             Assert.DoesNotContain("Bomb", log.Messages);
+            // Space on the panel presses its focused resume button, and that press is no jump either.
+            Tap(run, Key.Escape);
+            Tap(run, Key.Space);
+            Assert.False(run.Scene.MainUIManager.optionCanvas!.Enabled);
+            Assert.True(Rise(run, 10) <= 0f, "the Space that resumed also jumped");
             Tap(run, Key.Space);
             Assert.True(Rise(run, 10) > run.Status.JumpSpeed / 2f, "Space jumps again after the resume");
         }

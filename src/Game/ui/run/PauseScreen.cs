@@ -2,7 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
-/// <summary>The pause panel the run controller opens: resume, restart, back home, and the volume window when the game has one.</summary>
+/// <summary>
+/// The pause panel the run controller opens: resume, restart, back home, and the volume window when the game has one.
+/// A focus scope, so the arrows, the d-pad and the stick reach every button.
+/// </summary>
 public static class PauseScreen
 {
     public static void Build(Transform parent, MainUIManager ui)
@@ -24,5 +27,9 @@ public static class PauseScreen
         if (hasVolume)
             WideButton.Build(panel, "VolumeButton", "音量設定", null, null, Palette.Slate, new Vector2(0, -590))
                 .OnClick.AddListener(RunLinks.OpenOptionWindow);
+        // The keys and the pad walk the panel from resume down; Esc or B resume, like the button's chip says.
+        var scope = canvas.SceneObject.AddComponent<FocusScope>();
+        scope.FirstSelected = resume;
+        scope.CancelButton = resume;
     }
 }
