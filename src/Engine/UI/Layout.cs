@@ -221,12 +221,52 @@ public sealed class GridLayoutGroup : LayoutGroup
 public static class UiLayout
 {
     static readonly List<Canvas> roots = new();
+    static readonly List<(int Root, int Depth, int Order, LayoutGroup Group)> groups = new();
 
+    /// <summary>
+    /// Lays out every shown canvas as <see cref="Run"/> would, visiting only the groups instead of every node of
+    /// the screens: a group's fit reads its own subtree and sets its own size, its arrangement places its children,
+    /// so deepest first, then shallowest first, comes to what the walk down the trees comes to.
+    /// </summary>
     public static void RunAll()
     {
         Canvas.ShownRoots(roots);
-        foreach (var canvas in roots) Run(canvas.SceneObject);
+        groups.Clear();
+        int order = 0;
+        foreach (var g in World.ObjectsOfType<LayoutGroup>())
+        {
+            order++;
+            if (!g.IsActiveAndEnabled) continue;
+            var (root, depth) = RootAndDepth(g.SceneObject);
+            int r = root == null ? -1 : roots.IndexOf(root);
+            if (r >= 0) groups.Add((r, depth, order, g));
+        }
+        groups.Sort(ByRootThenDeepest);
+        for (int start = 0, end; start < groups.Count; start = end)
+        {
+            end = start;
+            while (end < groups.Count && groups[end].Root == groups[start].Root) end++;
+            for (int i = start; i < end; i++) groups[i].Group.Fit();
+            for (int i = end - 1; i >= start; i--) groups[i].Group.Arrange();
+        }
+        groups.Clear();
         roots.Clear();
+    }
+
+    static readonly Comparison<(int Root, int Depth, int Order, LayoutGroup Group)> ByRootThenDeepest = (a, b) =>
+        a.Root != b.Root ? a.Root.CompareTo(b.Root) : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+
+    // The outermost canvas above an object and how far below the top of the hierarchy it is.
+    static (Canvas? Root, int Depth) RootAndDepth(SceneObject obj)
+    {
+        Canvas? root = null;
+        int depth = 0;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) root = c;
+            depth++;
+        }
+        return (root, depth);
     }
 
     public static void Run(SceneObject root)

@@ -163,6 +163,67 @@ public class WidgetTests
         Assert.Equal(210, gridBox.Size.Y, 3);
     }
 
+    [Fact]
+    public void Laying_out_the_groups_alone_places_every_node_as_the_walk_down_the_trees_does()
+    {
+        // Fitted lists nested at different depths, a plain node between two groups, a grid, a hidden branch and
+        // a disabled canvas, on canvases drawn in an order other than their creation.
+        List<RectTransform> Build()
+        {
+            var rig = new UiRig();
+            var nodes = new List<RectTransform>();
+            foreach (int sort in new[] { 2, 0, 1 })
+            {
+                var canvas = rig.Canvas(sort, "C" + sort);
+                if (sort == 1) canvas.GetComponent<Canvas>()!.Enabled = false;
+                var outer = Ui.Node(canvas.Transform, "Outer", new Vector2(0, 1), Vector2.Zero, new Vector2(600, 10));
+                var v = outer.SceneObject.AddComponent<VerticalLayoutGroup>();
+                (v.FitContent, v.Spacing, v.ControlChildCrossSize, v.Padding) = (true, 4, true, new Padding(3, 5, 7, 9));
+                nodes.Add(outer);
+                for (int i = 0; i < 3; i++)
+                {
+                    var row = Ui.Node(outer.Transform, $"Row{i}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 20 + 10 * i));
+                    // A fitted column makes the list's height hang on the fit below it; a row does not.
+                    LinearLayoutGroup h = i % 2 == 0 ? row.SceneObject.AddComponent<VerticalLayoutGroup>() : row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+                    (h.FitContent, h.Spacing, h.ChildAlignment) = (i != 1, 6, Alignment.MiddleCenter);
+                    nodes.Add(row);
+                    var holder = Ui.Node(row.Transform, "Holder", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80 + sort, 40));
+                    nodes.Add(holder);
+                    var grid = Ui.Node(holder.Transform, "Grid", new Vector2(0, 1), Vector2.Zero, new Vector2(170, 10));
+                    var g = grid.SceneObject.AddComponent<GridLayoutGroup>();
+                    (g.CellSize, g.Spacing, g.FitContent) = (new Vector2(40 + i, 30), new Vector2(2, 3), true);
+                    nodes.Add(grid);
+                    for (int c = 0; c < 2 + i + sort; c++) nodes.Add(Ui.Node(grid.Transform, $"Cell{c}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(9, 9)));
+                    nodes.Add(Ui.Node(row.Transform, "Leaf", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(25, 15 + sort)));
+                    if (i == 2) row.SceneObject.SetActive(sort != 0);
+                }
+            }
+            return nodes;
+        }
+
+        var groupsOnly = Build();
+        var afterOne = new List<Rect>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            UiLayout.RunAll();
+            if (pass == 0) afterOne = groupsOnly.Select(n => n.ScreenRect).ToList();
+        }
+        var byGroups = (afterOne, groupsOnly.Select(n => n.ScreenRect).ToList());
+
+        var walked = Build();
+        var walkOne = new List<Rect>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var canvas in Canvas.ShownRoots()) UiLayout.Run(canvas.SceneObject);
+            if (pass == 0) walkOne = walked.Select(n => n.ScreenRect).ToList();
+        }
+        var byWalk = (walkOne, walked.Select(n => n.ScreenRect).ToList());
+
+        Assert.Equal(byWalk.Item1, byGroups.Item1);
+        Assert.Equal(byWalk.Item2, byGroups.Item2);
+        Assert.Contains(byWalk.Item2, r => r.Height > 100); // the fitted lists did grow
+    }
+
     static (ScrollView View, List<Button> Rows) MakeList(UiRig rig, int rows)
     {
         // A 400x300 viewport whose top-left is at window (100, 100).
