@@ -13,12 +13,13 @@ static class BareWindow
     public const string Flag = "--bare-window";
     const int Frames = 600;
 
-    public static double Measure()
+    /// <summary>The median work of a bare frame, and the peak resident memory of the process that showed them.</summary>
+    public static (double MedianMs, long PeakKb) Measure()
     {
         var self = Assembly.GetEntryAssembly()!.Location;
         var r = Machine.Run("dotnet", [self, Flag, Frames.ToString(CultureInfo.InvariantCulture)], AppContext.BaseDirectory, null);
         var line = r.Output.Split('\n').FirstOrDefault(l => l.StartsWith("median_ms=", StringComparison.Ordinal));
-        return line == null ? double.NaN : double.Parse(line["median_ms=".Length..], CultureInfo.InvariantCulture);
+        return (line == null ? double.NaN : double.Parse(line["median_ms=".Length..], CultureInfo.InvariantCulture), r.PeakKb);
     }
 
     public static int Run(int frames)

@@ -69,7 +69,7 @@ static partial class RunnerProcess
 
         // A whole run as a player sees it, at the frame rate a player would choose, through goal and result.
         var run = Start(runner, ["--difficulty", "Normal", "--autoplay", "--seed", "7", "--fps", "60", "--frames", WindowRunFrames.ToString(CultureInfo.InvariantCulture)], window: true);
-        var bare = BareWindow.Measure();
+        var (bare, barePeakKb) = BareWindow.Measure();
         double game = run.Log.GetValueOrDefault("median_ms", double.NaN);
         report.Add("window frame of a run / bare Raylib-cs frame (same window size, work only)",
             $"{game / bare:F2}× ({game:F2} ms / {bare:F2} ms)", "≤ 2×", game / bare <= 2);
@@ -79,6 +79,8 @@ static partial class RunnerProcess
         double heap = run.Log.GetValueOrDefault("managed_heap_mb", double.NaN);
         report.Add("peak resident memory, window", $"{peak:F0} MB (managed heap at exit {heap:F0} MB; the rest is the runtime, the drawing library and GL)",
             "≤ 200 MB", peak <= 200);
+        // What any window of the drawing library costs here (software GL brings its compiler): the floor under the goal.
+        report.Add("  the same for the bare Raylib-cs window", $"{barePeakKb / 1024.0:F0} MB (the game holds {peak - barePeakKb / 1024.0:F0} MB more)", "", null);
     }
 
     sealed record Started(double WallSeconds, string Output, long PeakKb, Dictionary<string, double> Log);

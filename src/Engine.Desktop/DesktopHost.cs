@@ -26,6 +26,8 @@ public sealed class DesktopHostOptions
     public int Height { get; set; } = 720;
     /// <summary>Frame rate from the command line; null honours the player's choice or the game's request (read every frame, see <see cref="Time.ResolveFrameRate"/>).</summary>
     public int? FpsOverride { get; set; }
+    /// <summary>Game time of every frame, whatever the clock says (null: the time the frame really took); repeatable pictures.</summary>
+    public double? FixedFrameSeconds { get; set; }
     /// <summary>Stop after this many frames (null: until the window is closed).</summary>
     public int? FrameLimit { get; set; }
     /// <summary>PNG file to save the window picture to when the run of frames ends; then the host exits.</summary>
@@ -170,7 +172,7 @@ public static class DesktopHost
                     Engine.Diagnostics.Log.Debug($"Window: {fps} frames a second");
                 }
                 double now = WaitForNextFrame(frameStart + 1.0 / Math.Max(1, fps), sampler, ref closeAsked);
-                frameSeconds = (float)(now - frameStart);
+                frameSeconds = (float)(options.FixedFrameSeconds ?? now - frameStart);
                 frameStart = now;
             }
         }

@@ -14,6 +14,10 @@ sealed class SceneRenderer
     readonly Dictionary<PrimitiveShape, Mesh> meshes = new();
     readonly Dictionary<int, Mesh> capsules = new();
     readonly List<MeshRenderer> opaque = new(), transparent = new();
+    readonly Dictionary<StaticBatch, UploadedBatch> batches = new();
+    readonly List<StaticBatch> goneBatches = new();
+    readonly List<(Mesh Mesh, StaticBatch.Surface Surface, Matrix4x4 ToWorld, float Distance)> batchDraws = new();
+    int frame;
     readonly List<ParticleView> views = new();
     readonly List<(ParticleSystem System, float Distance)> systems = new();
     Shader lit, sky;
@@ -64,9 +68,9 @@ sealed class SceneRenderer
         litMaterial.Shader = lit;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
-        skyMesh = PrimitiveMeshes.Upload(PrimitiveMeshes.Build(PrimitiveShape.Sphere));
+        skyMesh = MeshUpload.Upload(PrimitiveMeshes.Build(PrimitiveShape.Sphere));
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
-            if (shape != PrimitiveShape.Capsule) meshes[shape] = PrimitiveMeshes.Upload(PrimitiveMeshes.Build(shape));
+            if (shape != PrimitiveShape.Capsule) meshes[shape] = MeshUpload.Upload(PrimitiveMeshes.Build(shape));
     }
 
     public void Unload()
@@ -75,6 +79,8 @@ sealed class SceneRenderer
         foreach (var m in capsules.Values) Raylib.UnloadMesh(m);
         meshes.Clear();
         capsules.Clear();
+        foreach (var b in batches.Values) b.Unload();
+        batches.Clear();
         Raylib.UnloadMesh(skyMesh);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
@@ -111,11 +117,12 @@ sealed class SceneRenderer
         var camera3D = new Camera3D(Coordinates.ToDrawing(pos), Coordinates.ToDrawing(pos + cameraForward),
             Coordinates.ToDrawing(cameraUp), Math.Clamp(fov, 1f, 170f), CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
-        DrawSky();
         SetLighting();
         CollectRenderers();
         surface = null;
         foreach (var r in opaque) DrawRenderer(r);
+        DrawBatches();
+        DrawSky();
         DrawShadows();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -126,7 +133,7 @@ sealed class SceneRenderer
         Raylib.EndMode3D();
     }
 
-    static Raylib_cs.Color ToRl(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+    internal static Raylib_cs.Color ToRl(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
     static byte To8(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
@@ -146,7 +153,8 @@ sealed class SceneRenderer
         Raylib.SetShaderValue(sky, locStars, m.GetFloat("_Stars"), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, locSunSize, Math.Max(0.05f, m.GetFloat("_SunSize")), ShaderUniformDataType.Float);
 
-        Rlgl.DisableDepthTest();
+        // Drawn after the opaque scene at the far plane, depth-tested: only the sky that shows is shaded.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(Coordinates.ToDrawing(cameraPos)));
@@ -154,7 +162,6 @@ sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     /// <summary>A sky colour property; a plain material without it shows its own colour.</summary>
@@ -181,10 +188,11 @@ sealed class SceneRenderer
 
     void CollectRenderers()
     {
+        CollectBatches();
         opaque.Clear();
         transparent.Clear();
         foreach (var r in World.ObjectsOfType<MeshRenderer>(includeInactive: true))
-            if (r.IsActiveAndEnabled && InView(r))
+            if (r.IsActiveAndEnabled && r.Batch == null && InView(r))
                 (r.Material.IsTransparent ? transparent : opaque).Add(r);
         // Back to front within each sorting order, orders ascending.
         transparent.Sort((a, b) =>
@@ -199,9 +207,13 @@ sealed class SceneRenderer
     bool InView(MeshRenderer r)
     {
         var m = r.MeshToWorld;
-        var centre = m.Translation;
         // Half the diagonal of the scaled unit cube bounds the mesh.
         float radius = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length());
+        return InView(m.Translation, radius);
+    }
+
+    bool InView(Vector3 centre, float radius)
+    {
         float along = Vector3.Dot(centre - cameraPos, cameraForward);
         return along > -radius && along - radius < farPlane;
     }
@@ -209,15 +221,75 @@ sealed class SceneRenderer
     Mesh MeshFor(MeshRenderer r)
     {
         if (r.Shape != PrimitiveShape.Capsule) return meshes[r.Shape];
-        // Round ends whatever the size: the cap's share of the height follows the capsule's proportions.
-        var scale = r.Size * r.Transform.LossyScale;
-        float radius = 0.5f * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-        float height = MathF.Abs(scale.Y);
-        float cap = height > 1e-5f ? Math.Clamp(radius / height, 0.01f, 0.5f) : 0.5f;
-        int key = (int)MathF.Round(cap * 200f);
+        int key = PrimitiveMeshes.CapsuleCapStep(r);
         if (!capsules.TryGetValue(key, out var mesh))
-            capsules[key] = mesh = PrimitiveMeshes.Upload(PrimitiveMeshes.Build(PrimitiveShape.Capsule, key / 200f));
+            capsules[key] = mesh = MeshUpload.Upload(PrimitiveMeshes.Build(PrimitiveShape.Capsule, key / 200f));
         return mesh;
+    }
+
+    /// <summary>The GPU copies of one batch's merged meshes, at the batch version they were made from.</summary>
+    sealed class UploadedBatch
+    {
+        public int Version = -1;
+        public int Seen;
+        public readonly List<(Mesh Mesh, StaticBatch.Surface Surface, Vector3 Centre, float Radius)> Meshes = new();
+
+        public void Unload()
+        {
+            foreach (var m in Meshes) Raylib.UnloadMesh(m.Mesh);
+            Meshes.Clear();
+        }
+    }
+
+    // Brings the batches in view up to date (uploading what was merged anew) and lets go of the GPU meshes of
+    // batches that were switched off or destroyed.
+    void CollectBatches()
+    {
+        frame++;
+        batchDraws.Clear();
+        foreach (var b in World.ObjectsOfType<StaticBatch>())
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            b.Refresh();
+            if (!batches.TryGetValue(b, out var gpu)) batches[b] = gpu = new UploadedBatch();
+            gpu.Seen = frame;
+            if (gpu.Version != b.Version)
+            {
+                gpu.Unload();
+                foreach (var part in b.Parts) gpu.Meshes.Add((MeshUpload.Upload(part.Mesh), part.Surface, part.Centre, part.Radius));
+                gpu.Version = b.Version;
+            }
+            var toWorld = b.ToWorld;
+            float scale = MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+                MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
+            foreach (var m in gpu.Meshes)
+            {
+                var centre = Vector3.Transform(m.Centre, toWorld);
+                if (InView(centre, m.Radius * scale)) batchDraws.Add((m.Mesh, m.Surface, toWorld, Vector3.DistanceSquared(centre, cameraPos)));
+            }
+        }
+        goneBatches.Clear();
+        foreach (var (b, gpu) in batches)
+            if (gpu.Seen != frame) goneBatches.Add(b);
+        foreach (var b in goneBatches)
+        {
+            batches[b].Unload();
+            batches.Remove(b);
+        }
+        // Near to far: what is hidden behind nearer ground is never shaded.
+        batchDraws.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    unsafe void DrawBatches()
+    {
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        foreach (var (mesh, surface, toWorld, _) in batchDraws)
+        {
+            var tex = surface.Texture != null && DesktopTextures.TryGet(surface.Texture, out var t) ? t : DesktopTextures.White;
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            SetSurface(Rgb(surface.Emission), surface.Unlit ? 1f : 0f, surface.Tiling);
+            DrawMesh(mesh, toWorld);
+        }
     }
 
     // The surface uniforms last sent to the lit shader this frame: neighbours of one material (a course piece's
@@ -240,11 +312,15 @@ sealed class SceneRenderer
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
         SetSurface(Rgb(m.Emission), m.Unlit ? 1f : 0f, m.Tiling);
-        var world = r.MeshToWorld;
+        DrawMesh(MeshFor(r), r.MeshToWorld);
+    }
+
+    void DrawMesh(Mesh mesh, Matrix4x4 world)
+    {
         // A mirrored object (negative scale) turns its faces inside out: draw both sides of it.
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(MeshFor(r), litMaterial, Coordinates.ToDrawing(world));
+        Raylib.DrawMesh(mesh, litMaterial, Coordinates.ToDrawing(world));
         if (mirrored) Rlgl.EnableBackfaceCulling();
     }
 

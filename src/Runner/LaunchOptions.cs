@@ -11,6 +11,7 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public bool DumpSave { get; init; }
     public int? Fps { get; init; }
+    public int? FrameStepMs { get; init; }
     public string? Screenshot { get; init; }
     public string? ScreenshotAt { get; init; }
     public string? Scene { get; init; }
@@ -39,6 +40,7 @@ public static class LaunchOptionsParser
         var frames = WholeNumber("--frames", "Stop after N frames", positive: true);
         var dumpSave = new Option<bool>("--dump-save") { Description = "Print every stored key as one JSON object and exit" };
         var fps = WholeNumber("--fps", "Frame rate of the window, overriding the game's request", positive: true);
+        var frameStep = WholeNumber("--frame-step", "With a window: advance the game by N milliseconds every frame whatever the clock says, so that a frame shows the same picture every time", positive: true);
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window's picture to FILE when the run of frames ends", HelpName = "FILE" };
         var screenshotAt = new Option<string>("--screenshot-at")
         {
@@ -80,7 +82,7 @@ public static class LaunchOptionsParser
 
         var root = new RootCommand("Velmora Runner: a 3D runner with skills, levels and a skill gacha")
         {
-            dataDir, headless, frames, dumpSave, fps, screenshot, screenshotAt, scene, difficulty, seed, autoplay, bot, balance, runs, debug, uiMap, recordAudio,
+            dataDir, headless, frames, dumpSave, fps, frameStep, screenshot, screenshotAt, scene, difficulty, seed, autoplay, bot, balance, runs, debug, uiMap, recordAudio,
         };
 
         var parsed = root.Parse(args);
@@ -105,6 +107,7 @@ public static class LaunchOptionsParser
             Frames = parsed.GetValue(frames),
             DumpSave = parsed.GetValue(dumpSave),
             Fps = parsed.GetValue(fps),
+            FrameStepMs = parsed.GetValue(frameStep),
             Screenshot = parsed.GetValue(screenshot),
             ScreenshotAt = parsed.GetValue(screenshotAt),
             Scene = parsed.GetValue(scene),
@@ -126,6 +129,8 @@ public static class LaunchOptionsParser
             return new Result(null, "--screenshot needs a window; it cannot be combined with --headless.", false);
         if (options.ScreenshotAt != null && options.Screenshot == null)
             return new Result(null, "--screenshot-at says when to take the picture: it needs --screenshot FILE.", false);
+        if (options.FrameStepMs != null && options.Headless)
+            return new Result(null, "--frame-step sets the window's frame time; headless frames always take the game's own step.", false);
         if (options.UiMap != null && options.Headless)
             return new Result(null, "--ui-map needs a window; it cannot be combined with --headless.", false);
         if (options.RecordAudio is { } wav && !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))

@@ -125,6 +125,7 @@ try
         Title = GameIdentity.Title,
         FpsOverride = options.Fps,
         FrameLimit = options.Frames,
+        FixedFrameSeconds = options.FrameStepMs / 1000.0,
         ScreenshotPath = options.Screenshot,
     };
     if (options.ScreenshotAt is { } moment) window.ScreenshotWhen = () => RunMoments.Reached(moment);

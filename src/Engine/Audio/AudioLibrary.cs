@@ -42,17 +42,23 @@ public static class AudioLibrary
     /// </summary>
     public static AudioClip? Load(string path)
     {
-        AudioClip? clip;
+        var clip = Get(path);
+        clip?.Load();
+        return clip;
+    }
+
+    /// <summary>
+    /// The clip at <paramref name="path"/> as it is: made when it is first played, unless a warm-up makes it sooner.
+    /// Null (with one warning per path) when nothing is registered there.
+    /// </summary>
+    public static AudioClip? Get(string path)
+    {
         lock (gate)
         {
-            if (!clips.TryGetValue(path ?? "", out clip))
-            {
-                if (reportedMissing.Add(path ?? "")) Log.Warning($"Sound not found: \"{path}\"");
-                return null;
-            }
+            if (clips.TryGetValue(path ?? "", out var clip)) return clip;
+            if (reportedMissing.Add(path ?? "")) Log.Warning($"Sound not found: \"{path}\"");
+            return null;
         }
-        clip.Load();
-        return clip;
     }
 
     /// <summary>

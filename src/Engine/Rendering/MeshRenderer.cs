@@ -26,6 +26,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Among see-through things, higher draws later (on top); equal orders draw far to near.</summary>
     public int SortingOrder { get; set; }
     public bool CastShadow { get; set; }
+    /// <summary>The batch that draws this renderer inside a merged mesh, or null when it is drawn on its own.</summary>
+    public StaticBatch? Batch { get; internal set; }
 
     /// <summary>Mesh-to-world matrix (row-vector convention): offset and size inside the object, then the object's transform.</summary>
     public Matrix4x4 MeshToWorld =>

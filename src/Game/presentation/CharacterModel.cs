@@ -61,9 +61,12 @@ public static class CharacterModel
 
     }
 
+    // Each bone draws the parts it carries as one mesh per surface: they move with it, never against it.
     static Transform Bone(Transform parent, string name, Vector3 pos, Vector3? euler = null)
     {
-        var t = new SceneObject(name, parent).Transform;
+        var bone = new SceneObject(name, parent);
+        bone.AddComponent<StaticBatch>();
+        var t = bone.Transform;
         t.LocalPosition = pos;
         if (euler is { } e) t.LocalRotation = MathUtil.Euler(e);
         return t;

@@ -157,11 +157,13 @@ public class StageManager : Component
         gimmickEnds.Add(gimmick.offset.Z + x + gimmick.backSizeZ);
     }
 
-    // An asset placed at distance x sits at (offset + x along z), unrotated.
+    // An asset placed at distance x sits at (offset + x along z), unrotated. Its still parts are drawn merged.
     static SceneObject Place(Template? template, Vector3 offset, float x)
     {
         if (template == null) throw new InvalidOperationException("A course piece has no template.");
-        return World.Instantiate(template, new Vector3(offset.X, offset.Y, offset.Z + x), Quaternion.Identity);
+        var piece = World.Instantiate(template, new Vector3(offset.X, offset.Y, offset.Z + x), Quaternion.Identity);
+        piece.AddComponent<StaticBatch>();
+        return piece;
     }
 
     void ItemProcess()
@@ -183,7 +185,9 @@ public class StageManager : Component
     void CreateGoal()
     {
         var goal = stageInfo!.goalObj;
-        if (goal != null) GoalObject = World.Instantiate(goal, new Vector3(0f, 0f, stageInfo.goalLength), Quaternion.Identity);
+        if (goal == null) return;
+        GoalObject = World.Instantiate(goal, new Vector3(0f, 0f, stageInfo.goalLength), Quaternion.Identity);
+        GoalObject.AddComponent<StaticBatch>();
     }
 
     public Template? GetGoal() => stageInfo?.goalObj;

@@ -24,8 +24,9 @@ public class LaunchOptionsTests
     [Fact]
     public void Window_options_are_read()
     {
-        var o = LaunchOptionsParser.Parse(["--fps", "60", "--screenshot", "a.png", "--screenshot-at", "wall-hit", "--ui-map", "/tmp/x/map.json"]).Options!;
+        var o = LaunchOptionsParser.Parse(["--fps", "60", "--frame-step", "16", "--screenshot", "a.png", "--screenshot-at", "wall-hit", "--ui-map", "/tmp/x/map.json"]).Options!;
         Assert.Equal(60, o.Fps);
+        Assert.Equal(16, o.FrameStepMs);
         Assert.Equal("a.png", o.Screenshot);
         Assert.Equal("wall-hit", o.ScreenshotAt);
         Assert.Equal("/tmp/x/map.json", o.UiMap);
@@ -59,6 +60,8 @@ public class LaunchOptionsTests
     [InlineData("--difficulty Extreme", "--difficulty must be one of Easy, Normal, Hard, VeryHard, not 'Extreme'.")]
     [InlineData("--runs 3 --headless", "--runs needs --headless and --difficulty.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless.")]
+    [InlineData("--frame-step 0", "--frame-step must be a whole number above 0, not 0.")]
+    [InlineData("--headless --frame-step 16", "--frame-step sets the window's frame time; headless frames always take the game's own step.")]
     [InlineData("--headless --ui-map m.json", "--ui-map needs a window; it cannot be combined with --headless.")]
     [InlineData("--record-audio run.mp3", "--record-audio writes a WAV file: the name must end in .wav, not 'run.mp3'.")]
     [InlineData("--dump-save --record-audio a.wav", "--record-audio has nothing to record with --dump-save.")]

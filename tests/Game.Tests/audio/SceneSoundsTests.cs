@@ -26,13 +26,14 @@ public sealed class SceneSoundsTests : IDisposable
         GameContent.LoadSkills(ContentPaths.Locate(GameContent.SkillsFile)!);
         DataManager.LoadData();
         var content = RunFixture.Content(RunFixture.Stage(goalLength: 160, leftTime: 60));
-        SceneManager.Register(GameScenes.Home, s => HomeScene.Build(s, content, backdrop: false));
-        // The run asks for its stage's music as it builds, as the shipped stages do through their content.
-        SceneManager.Register(GameScenes.Main, s =>
+        // Each stage names its music, as the shipped ones do, and plays it as its run starts.
+        for (int i = 0; i < content.StageList.stageInfoList.Count; i++)
         {
-            MainScene.Build(s, content, MainSceneParts.WithScreens);
-            AudioLibrary.Load(SoundCatalogue.StageMusic((int)DataManager.difficulty));
-        });
+            content.StageList.stageInfoList[i] = RunFixture.Stage(goalLength: 160, leftTime: 60);
+            content.StageList.stageInfoList[i].audioClip = AudioLibrary.Get(SoundCatalogue.StageMusic(i));
+        }
+        SceneManager.Register(GameScenes.Home, s => HomeScene.Build(s, content, backdrop: false));
+        SceneManager.Register(GameScenes.Main, s => MainScene.Build(s, content, MainSceneParts.WithScreens));
     }
 
     public void Dispose()
@@ -66,12 +67,14 @@ public sealed class SceneSoundsTests : IDisposable
         DataManager.difficulty = Difficulty.Hard;
         ChangeTo(GameScenes.Main);
         Assert.Equal([SoundCatalogue.StageHard], MadeMusic());
+        Assert.Same(Clip(SoundCatalogue.StageHard), MusicPlayer.Instance.Clip);
         // The goal's jingle and the buttons' sounds were made before the run could play them.
         Assert.True(Clip(SoundCatalogue.ClearJingle).IsLoaded);
         Assert.True(Clip(SoundCatalogue.ButtonDecide).IsLoaded);
 
         ChangeTo(GameScenes.Home);
         Assert.Equal([SoundCatalogue.Home], MadeMusic());
+        Assert.Same(Clip(SoundCatalogue.Home), MusicPlayer.Instance.Clip);
         Assert.True(Clip(SoundCatalogue.ClearJingle).IsLoaded);
     }
 

@@ -3,7 +3,10 @@ using Engine.Core;
 
 namespace Engine.UI.Sprites;
 
-/// <summary>A signed distance in pixels at a point (negative inside).</summary>
+/// <summary>
+/// A signed distance in pixels at a point (negative inside). It may be less than the true distance but must not
+/// change faster than the point moves: the canvas skips whole tiles by it.
+/// </summary>
 public delegate float Shape(Vector2 p);
 
 /// <summary>
@@ -26,21 +29,36 @@ public sealed class PixelCanvas
 
     public void Fill(Shape shape, Color color) => Fill(shape, _ => color);
 
+    // Pixels are visited in tiles of this side. A shape's distance changes by at most the distance moved, so one
+    // look at a tile's centre tells when none of its pixels is touched, or all of them fully covered.
+    const int Tile = 8;
+
     /// <summary>Paints a shape with a colour that may vary over the picture (gradients).</summary>
     public void Fill(Shape shape, Func<Vector2, Color> paint, float softness = 1f)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        float edge = 0.5f * softness;
+        for (int ty = 0; ty < Height; ty += Tile)
+            for (int tx = 0; tx < Width; tx += Tile)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float d = shape(p);
-                float cover = MathUtil.Clamp01(0.5f - d / softness);
-                if (cover <= 0f) continue;
-                var c = paint(p);
-                float a = c.A * cover;
-                var src = new Vector4(c.R * a, c.G * a, c.B * a, a);
-                ref var dst = ref px[y * Width + x];
-                dst = src + dst * (1f - a);
+                int w = Math.Min(Tile, Width - tx), h = Math.Min(Tile, Height - ty);
+                var centre = new Vector2(tx + w / 2f, ty + h / 2f);
+                // From the centre to the farthest pixel centre of the tile, and a little for rounding.
+                float reach = MathF.Sqrt((w - 1) * (w - 1) + (h - 1) * (h - 1)) / 2f + 0.01f;
+                float dc = shape(centre);
+                if (dc >= reach + edge) continue;
+                bool inside = dc <= -reach - edge;
+                for (int y = ty; y < ty + h; y++)
+                    for (int x = tx; x < tx + w; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        float cover = inside ? 1f : MathUtil.Clamp01(0.5f - shape(p) / softness);
+                        if (cover <= 0f) continue;
+                        var c = paint(p);
+                        float a = c.A * cover;
+                        var src = new Vector4(c.R * a, c.G * a, c.B * a, a);
+                        ref var dst = ref px[y * Width + x];
+                        dst = src + dst * (1f - a);
+                    }
             }
     }
 

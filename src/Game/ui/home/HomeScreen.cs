@@ -30,7 +30,8 @@ public static class HomeScreen
             home.gachaManager = home.SceneObject.AddComponent<GachaManager>();
             home.SceneObject.AddComponent<ItemCollection>().itemContentPrefab = ItemEntryTemplate();
             home.difficultyPanelPrefab = DifficultyPanelTemplate();
-            home.homeClip = AudioLibrary.Load(Sounds.SoundCatalogue.Home);
+            // Made by the scene's warm-up while the home builds; at the latest when it is played, as the home starts.
+            home.homeClip = AudioLibrary.Get(Sounds.SoundCatalogue.Home);
 
             BuildHome(parent, home);
             ScreenCanvas.Dim(ScreenCanvas.Build(parent, "BackGroundCanvas", 10), 0.55f);

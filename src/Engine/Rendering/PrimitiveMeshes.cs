@@ -1,16 +1,18 @@
 using System.Numerics;
-using Engine.Rendering;
-using Raylib_cs;
+using Engine.Core;
 
-namespace Engine.Desktop;
+namespace Engine.Rendering;
 
-/// <summary>Vertex data of one primitive in the engine's world convention, before upload.</summary>
-sealed class MeshData
+/// <summary>Vertex data of a mesh in the engine's world convention, before upload. Colours are optional (white when empty).</summary>
+public sealed class MeshData
 {
     public readonly List<Vector3> Positions = new();
     public readonly List<Vector3> Normals = new();
     public readonly List<Vector2> Uvs = new();
+    public readonly List<Color> Colors = new();
     public readonly List<int> Indices = new();
+
+    public int VertexCount => Positions.Count;
 
     public int Add(Vector3 p, Vector3 n, Vector2 uv)
     {
@@ -38,9 +40,22 @@ sealed class MeshData
 }
 
 /// <summary>Primitive shapes filling the unit cube centred on the origin (see <see cref="MeshRenderer"/>).</summary>
-static class PrimitiveMeshes
+public static class PrimitiveMeshes
 {
     const int Slices = 40, Stacks = 20;
+
+    /// <summary>
+    /// The cap height of a renderer's capsule, in steps of 1/200: round ends whatever the size, the cap's share of the
+    /// height following the capsule's proportions. Meshes are shared by step.
+    /// </summary>
+    public static int CapsuleCapStep(MeshRenderer r)
+    {
+        var scale = r.Size * r.Transform.LossyScale;
+        float radius = 0.5f * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        float height = MathF.Abs(scale.Y);
+        float cap = height > 1e-5f ? Math.Clamp(radius / height, 0.01f, 0.5f) : 0.5f;
+        return (int)MathF.Round(cap * 200f);
+    }
 
     public static MeshData Build(PrimitiveShape shape, float capsuleCapHeight = 0.5f)
     {
@@ -182,28 +197,5 @@ static class PrimitiveMeshes
         m.Quad(m.Add(new(-0.5f, 0, -0.5f), n, new(0, 1)), m.Add(new(0.5f, 0, -0.5f), n, new(1, 1)),
                m.Add(new(0.5f, 0, 0.5f), n, new(1, 0)), m.Add(new(-0.5f, 0, 0.5f), n, new(0, 0)));
         return m;
-    }
-
-    /// <summary>Copies the data into the drawing library's mesh and uploads it to the GPU.</summary>
-    public static unsafe Mesh Upload(MeshData data)
-    {
-        var mesh = new Mesh(data.Positions.Count, data.Indices.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        var t = mesh.TexCoordsAs<Vector2>();
-        var idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.Positions.Count; i++)
-        {
-            v[i] = Coordinates.ToDrawing(data.Positions[i]);
-            n[i] = Coordinates.ToDrawing(data.Normals[i]);
-            t[i] = data.Uvs[i];
-        }
-        for (int i = 0; i < data.Indices.Count; i++) idx[i] = checked((ushort)data.Indices[i]);
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 }
