@@ -53,9 +53,12 @@ public class StageInfo
     public bool IsVeryHard { get => isVeryHard; set => isVeryHard = value; }
     public bool IsParticleOn { get => isParticleOn; set => isParticleOn = value; }
 
+    /// <summary>The volume rate a run plays its music at.</summary>
+    public const float StageMusicVolume = 0.1f;
+
     public void PlayStageBGM()
     {
-        if (audioClip != null) MusicPlayer.Instance.Play(audioClip, 0.1f, 1.0f, 1f, loop: true, allowDuplicate: false);
+        if (audioClip != null) MusicPlayer.Instance.Play(audioClip, StageMusicVolume, 1.0f, 1f, loop: true, allowDuplicate: false);
     }
 
     public void SetSkyBox()

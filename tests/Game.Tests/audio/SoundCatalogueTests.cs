@@ -46,13 +46,14 @@ public class SoundCatalogueTests
 
     [Theory]
     [MemberData(nameof(Music))]
-    public void Every_piece_of_music_loops_without_a_seam_and_peaks_near_minus_12_dBFS(string path)
+    public void Every_piece_of_music_is_stereo_and_peaks_at_its_mastered_level(string path)
     {
         var clip = AudioLibrary.Load(path)!;
         var s = clip.Samples;
         Assert.Equal(2, clip.Channels);
         Assert.InRange(clip.Length, 8f, 40f);
-        Assert.Equal(-12f, Decibels.FromGain(ClipTools.Peak(s)), 0.1f);
+        float expected = path.StartsWith("BGM/Stage") ? MusicRecipes.StagePeakDb : MusicRecipes.ScreenPeakDb;
+        Assert.Equal(expected, Decibels.FromGain(ClipTools.Peak(s)), 0.1f);
 
     }
 
@@ -62,9 +63,10 @@ public class SoundCatalogueTests
     {
         // Every tail that runs over the end must land on the start, exactly as it would when the loop plays on.
         var once = AudioLibrary.Load(path)!.Samples;
-        var song = MusicRecipes.Loops.Single(l => l.Path == path).Song();
+        var loop = MusicRecipes.Loops.Single(l => l.Path == path);
+        var song = loop.Song();
         song.Bars *= 2;
-        var twice = song.Render(path + " twice").Samples;
+        var twice = song.Render(path + " twice", loop.PeakDb).Samples;
         Assert.Equal(2 * once.Length, twice.Length);
         float worst = 0f;
         for (int i = 0; i < once.Length; i++)
@@ -74,6 +76,19 @@ public class SoundCatalogueTests
         }
         Assert.True(worst < 1e-4f, $"{path}: differs by {worst}");
     }
+
+    [Theory]
+    [MemberData(nameof(StageMusicPaths))]
+    public void A_run_s_music_is_heard_about_as_loud_as_the_home_s(string stagePath)
+    {
+        // Each scene plays its loop at its own volume rate; what reaches the ear is peak × rate.
+        static float Heard(string path, float rate) => Decibels.FromGain(ClipTools.Peak(AudioLibrary.Load(path)!.Samples) * rate);
+        float home = Heard(SoundCatalogue.Home, HomeUIManager.HomeMusicVolume);
+        float stage = Heard(stagePath, StageInfo.StageMusicVolume);
+        Assert.InRange(stage - home, -6f, 6f);
+    }
+
+    public static TheoryData<string> StageMusicPaths() => new(Enumerable.Range(0, 4).Select(SoundCatalogue.StageMusic));
 
     [Fact]
     public void Every_loop_has_a_song()

@@ -5,10 +5,20 @@ namespace Sounds;
 
 /// <summary>
 /// The game's music: looping chip tunes of eight bars (stage music gains tempo and drive with the difficulty)
-/// and the two jingles. Loops are normalised to −12 dBFS, jingles to −6 dBFS like the other effects.
+/// and the two jingles. Screen loops are normalised to −12 dBFS, stage loops to −6 dBFS, jingles to −6 dBFS like
+/// the other effects.
 /// </summary>
 static class MusicRecipes
 {
+    /// <summary>Peak of the screens' loops (the show plays its music at full volume).</summary>
+    internal const float ScreenPeakDb = -12f;
+
+    /// <summary>
+    /// Peak of the stage loops. A run plays its music at a tenth (−20 dB), so they are mastered 6 dB hotter;
+    /// at the screens' level they were heard 30 dB under the effects, which is no music at all.
+    /// </summary>
+    internal const float StagePeakDb = -6f;
+
     const int Rate = 44100;
     const int Bar = 16;
 
@@ -50,16 +60,17 @@ static class MusicRecipes
     static SongTrack Drums(string pattern, float volume) => new() { Name = "drums", IsDrums = true, Pattern = pattern, Volume = volume };
 
     /// <summary>The looping pieces by path, as songs (tests render them twice over to prove the loop seamless).</summary>
-    internal static readonly (string Path, Func<Song> Song)[] Loops =
+    internal static readonly (string Path, Func<Song> Song, float PeakDb)[] Loops =
     [
-        ("BGM/Stage0", StageEasySong), ("BGM/Stage1", StageNormalSong), ("BGM/Stage2", StageHardSong),
-        ("BGM/Stage3", StageVeryHardSong), ("BGM/Home", HomeSong), ("BGM/Gacha", GachaSong), ("BGM/Result", ResultSong),
+        ("BGM/Stage0", StageEasySong, StagePeakDb), ("BGM/Stage1", StageNormalSong, StagePeakDb),
+        ("BGM/Stage2", StageHardSong, StagePeakDb), ("BGM/Stage3", StageVeryHardSong, StagePeakDb),
+        ("BGM/Home", HomeSong, ScreenPeakDb), ("BGM/Gacha", GachaSong, ScreenPeakDb), ("BGM/Result", ResultSong, ScreenPeakDb),
     ];
 
     // ---- Stage music ---------------------------------------------------------------------------
 
     /// <summary>Easy: a relaxed, bouncy tune in F.</summary>
-    public static AudioClip StageEasy() => StageEasySong().Render("BGM/Stage0");
+    public static AudioClip StageEasy() => StageEasySong().Render("BGM/Stage0", StagePeakDb);
 
     internal static Song StageEasySong()
     {
@@ -81,7 +92,7 @@ static class MusicRecipes
     }
 
     /// <summary>Normal: brisker, in E minor, with a running arpeggio.</summary>
-    public static AudioClip StageNormal() => StageNormalSong().Render("BGM/Stage1");
+    public static AudioClip StageNormal() => StageNormalSong().Render("BGM/Stage1", StagePeakDb);
 
     internal static Song StageNormalSong()
     {
@@ -103,7 +114,7 @@ static class MusicRecipes
     }
 
     /// <summary>Hard: driving D minor with octave bass and sixteenth hats.</summary>
-    public static AudioClip StageHard() => StageHardSong().Render("BGM/Stage2");
+    public static AudioClip StageHard() => StageHardSong().Render("BGM/Stage2", StagePeakDb);
 
     internal static Song StageHardSong()
     {
@@ -125,7 +136,7 @@ static class MusicRecipes
     }
 
     /// <summary>VeryHard: fast, insistent A minor with sixteenth bass and crashes on the phrases.</summary>
-    public static AudioClip StageVeryHard() => StageVeryHardSong().Render("BGM/Stage3");
+    public static AudioClip StageVeryHard() => StageVeryHardSong().Render("BGM/Stage3", StagePeakDb);
 
     internal static Song StageVeryHardSong()
     {
