@@ -229,6 +229,23 @@ public sealed class GachaSceneTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(500, 700)]
+    [InlineData(480, 854)]
+    public void Every_star_of_a_ten_draw_lands_inside_the_window(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var scene = Open(Enumerable.Range(0, 10).Select(i => Result(i % 3)).ToArray());
+        // All ten have landed and the build-up's shake has not begun.
+        RunTo(GachaStar.FlyInAt + 10 * GachaStar.FlyInStagger + GachaStar.FlySeconds + 0.5f);
+        var bodies = scene.Stars.Select(s => s.GetComponent<GachaStar>()!.body!.RectTransform.ScreenRect).ToList();
+        Assert.Equal(10, bodies.Count);
+        foreach (var r in bodies)
+            Assert.True(r.X >= 0 && r.XMax <= width && r.Y >= 0 && r.YMax <= height, $"a star at {r} leaves the {width}x{height} window");
+    }
+
     [Fact]
     public void Each_star_rings_once_as_it_lands_the_ten_one_after_another()
     {

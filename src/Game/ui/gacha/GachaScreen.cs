@@ -30,6 +30,13 @@ public static class GachaScreen
         Vector2.Zero,
     ];
 
+    /// <summary>The box round every star at its place, a whole star wide at each edge.</summary>
+    static Vector2 StarFieldSize => new(
+        StarPositions.Max(p => MathF.Abs(p.X)) * 2 + StarSize,
+        StarPositions.Max(p => MathF.Abs(p.Y)) * 2 + StarSize);
+
+    const float StarSize = 200;
+
     /// <summary>The caption of the show for the draw that led to it.</summary>
     public static string DrawCaption(GachaType type) => type switch
     {
@@ -96,9 +103,12 @@ public static class GachaScreen
     {
         var show = Ui.Fill(canvas.Transform, "LoadObject");
         var look = BuildBackdrop(show.Transform);
-        var field = Ui.Fill(show.Transform, "StarTargets");
+        // The stars' rows are wider than a portrait window: the whole field shrinks rather than run off its sides.
+        var field = Ui.Node(show.Transform, "StarTargets", new Vector2(0.5f, 0.5f), Vector2.Zero, StarFieldSize);
+        field.Pivot = new Vector2(0.5f, 0.5f);
+        field.SceneObject.AddComponent<FitInParent>().size = StarFieldSize;
         anchors = StarPositions
-            .Select((p, i) => (Transform)Ui.Node(field.Transform, $"StarTarget{i}", new Vector2(0.5f, 0.5f), p, new Vector2(200, 200)).Transform)
+            .Select((p, i) => (Transform)Ui.Node(field.Transform, $"StarTarget{i}", new Vector2(0.5f, 0.5f), p, new Vector2(StarSize, StarSize)).Transform)
             .ToList();
         foreach (var t in anchors) t.SceneObject.RectTransform().Pivot = new Vector2(0.5f, 0.5f);
 
@@ -195,7 +205,7 @@ public static class GachaScreen
     /// <summary>The star of one tier: glow, body, burst ring and shards. It starts looking the lowest rank.</summary>
     public static Template StarTemplate(int tier, AudioClip? rankUpClip, AudioClip? landClip) => new CodeTemplate($"GachaStar{tier}", parent =>
     {
-        var root = Ui.Node(parent!, $"Star{tier}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        var root = Ui.Node(parent!, $"Star{tier}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(StarSize, StarSize));
         root.Pivot = new Vector2(0.5f, 0.5f);
         var star = root.SceneObject.AddComponent<GachaStar>();
         star.tier = tier;
@@ -210,7 +220,7 @@ public static class GachaScreen
             shard.Enabled = false;
             star.shards.Add(shard);
         }
-        star.body = Centred(root.Transform, "Body", GameArt.Stars[0], 200);
+        star.body = Centred(root.Transform, "Body", GameArt.Stars[0], StarSize);
         return root.SceneObject;
     });
 
