@@ -11,8 +11,8 @@ namespace Engine.Desktop;
 /// <summary>Draws the live scene: sky, lit meshes, blob shadows, see-through meshes, then particles.</summary>
 sealed class SceneRenderer
 {
-    readonly Dictionary<PrimitiveShape, Mesh> meshes = new();
-    readonly Dictionary<int, Mesh> capsules = new();
+    // Primitive meshes by shape, capsule cap step and segments around (0 for shapes without a round).
+    readonly Dictionary<(PrimitiveShape Shape, int Cap, int Segments), Mesh> meshes = new();
     readonly List<MeshRenderer> opaque = new(), transparent = new();
     readonly Dictionary<StaticBatch, UploadedBatch> batches = new();
     readonly List<StaticBatch> goneBatches = new();
@@ -26,6 +26,7 @@ sealed class SceneRenderer
     int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locEmission, locUnlit, locViewPos, locFogColor, locFogParams, locTiling;
     int locToWorld, locToSky, locTop, locHorizon, locGround, locCloud, locSun, locSunDir, locClouds, locStars, locSunSize;
     Vector3 cameraPos, cameraRight, cameraUp, cameraForward;
+    ViewScale view;
     DirectionalLight? light;
     float farPlane;
     Color fogColor;
@@ -69,16 +70,12 @@ sealed class SceneRenderer
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         skyMesh = MeshUpload.Upload(PrimitiveMeshes.Build(PrimitiveShape.Sphere));
-        foreach (var shape in Enum.GetValues<PrimitiveShape>())
-            if (shape != PrimitiveShape.Capsule) meshes[shape] = MeshUpload.Upload(PrimitiveMeshes.Build(shape));
     }
 
     public void Unload()
     {
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
-        foreach (var m in capsules.Values) Raylib.UnloadMesh(m);
         meshes.Clear();
-        capsules.Clear();
         foreach (var b in batches.Values) b.Unload();
         batches.Clear();
         Raylib.UnloadMesh(skyMesh);
@@ -105,6 +102,7 @@ sealed class SceneRenderer
         cameraForward = Vector3.Transform(Vector3.UnitZ, rot);
         cameraUp = Vector3.Transform(Vector3.UnitY, rot);
         cameraRight = Vector3.Transform(Vector3.UnitX, rot);
+        view = new ViewScale(pos, rot, fov, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Math.Max(0.01f, near));
         light = null;
         foreach (var l in World.ObjectsOfType<DirectionalLight>()) if (l.IsActiveAndEnabled) { light = l; break; }
         fogOn = RenderSettings.Fog;
@@ -207,10 +205,12 @@ sealed class SceneRenderer
     bool InView(MeshRenderer r)
     {
         var m = r.MeshToWorld;
-        // Half the diagonal of the scaled unit cube bounds the mesh.
-        float radius = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length());
-        return InView(m.Translation, radius);
+        return InView(m.Translation, BoundingRadius(m));
     }
+
+    // Half the diagonal of the scaled unit cube bounds the mesh.
+    static float BoundingRadius(in Matrix4x4 m) =>
+        0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length());
 
     bool InView(Vector3 centre, float radius)
     {
@@ -218,26 +218,44 @@ sealed class SceneRenderer
         return along > -radius && along - radius < farPlane;
     }
 
-    Mesh MeshFor(MeshRenderer r)
+    /// <summary>The renderer's primitive with as many segments as its size on screen needs.</summary>
+    Mesh MeshFor(MeshRenderer r, in Matrix4x4 meshToWorld)
     {
-        if (r.Shape != PrimitiveShape.Capsule) return meshes[r.Shape];
-        int key = PrimitiveMeshes.CapsuleCapStep(r);
-        if (!capsules.TryGetValue(key, out var mesh))
-            capsules[key] = mesh = MeshUpload.Upload(PrimitiveMeshes.Build(PrimitiveShape.Capsule, key / 200f));
+        int cap = r.Shape == PrimitiveShape.Capsule ? PrimitiveMeshes.CapsuleCapStep(r) : 0;
+        int segments = 0;
+        if (PrimitiveMeshes.IsRound(r.Shape))
+        {
+            float round = PrimitiveMeshes.RoundRadius(r.Shape, meshToWorld);
+            segments = PrimitiveMeshes.SegmentsFor(r.Shape, round * view.PixelsPerUnit(meshToWorld.Translation, BoundingRadius(meshToWorld)));
+        }
+        if (!meshes.TryGetValue((r.Shape, cap, segments), out var mesh))
+            meshes[(r.Shape, cap, segments)] = mesh = MeshUpload.Upload(PrimitiveMeshes.Build(r.Shape, cap / 200f, segments));
         return mesh;
     }
 
-    /// <summary>The GPU copies of one batch's merged meshes, at the batch version they were made from.</summary>
+    /// <summary>
+    /// The GPU copies of one batch's merged meshes, at the batch version they were made from, per level of detail
+    /// drawn so far: a piece coming nearer steps up a few levels and may step back.
+    /// </summary>
     sealed class UploadedBatch
     {
         public int Version = -1;
         public int Seen;
-        public readonly List<(Mesh Mesh, StaticBatch.Surface Surface, Vector3 Centre, float Radius)> Meshes = new();
+        public readonly Dictionary<int, List<(Mesh Mesh, StaticBatch.Surface Surface, Vector3 Centre, float Radius)>> Levels = new();
+
+        public List<(Mesh Mesh, StaticBatch.Surface Surface, Vector3 Centre, float Radius)> At(StaticBatch b, int level)
+        {
+            if (Levels.TryGetValue(level, out var meshes)) return meshes;
+            Levels[level] = meshes = new();
+            foreach (var part in b.PartsAt(level)) meshes.Add((MeshUpload.Upload(part.Mesh), part.Surface, part.Centre, part.Radius));
+            return meshes;
+        }
 
         public void Unload()
         {
-            foreach (var m in Meshes) Raylib.UnloadMesh(m.Mesh);
-            Meshes.Clear();
+            foreach (var meshes in Levels.Values)
+                foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
+            Levels.Clear();
         }
     }
 
@@ -256,13 +274,17 @@ sealed class SceneRenderer
             if (gpu.Version != b.Version)
             {
                 gpu.Unload();
-                foreach (var part in b.Parts) gpu.Meshes.Add((MeshUpload.Upload(part.Mesh), part.Surface, part.Centre, part.Radius));
                 gpu.Version = b.Version;
             }
+            var (boundsCentre, boundsRadius) = b.Bounds;
+            if (boundsRadius <= 0f) continue;
             var toWorld = b.ToWorld;
             float scale = MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
                 MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
-            foreach (var m in gpu.Meshes)
+            var around = Vector3.Transform(boundsCentre, toWorld);
+            if (!InView(around, boundsRadius * scale)) continue;
+            int level = b.DetailLevel(view);
+            foreach (var m in gpu.At(b, level))
             {
                 var centre = Vector3.Transform(m.Centre, toWorld);
                 if (InView(centre, m.Radius * scale)) batchDraws.Add((m.Mesh, m.Surface, toWorld, Vector3.DistanceSquared(centre, cameraPos)));
@@ -312,7 +334,8 @@ sealed class SceneRenderer
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
         SetSurface(Rgb(m.Emission), m.Unlit ? 1f : 0f, m.Tiling);
-        DrawMesh(MeshFor(r), r.MeshToWorld);
+        var meshToWorld = r.MeshToWorld;
+        DrawMesh(MeshFor(r, meshToWorld), meshToWorld);
     }
 
     void DrawMesh(Mesh mesh, Matrix4x4 world)

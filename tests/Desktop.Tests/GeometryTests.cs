@@ -7,16 +7,20 @@ namespace Desktop.Tests;
 
 public class GeometryTests
 {
-    [Theory]
-    [InlineData(PrimitiveShape.Box)]
-    [InlineData(PrimitiveShape.Sphere)]
-    [InlineData(PrimitiveShape.Cylinder)]
-    [InlineData(PrimitiveShape.Capsule)]
-    [InlineData(PrimitiveShape.Cone)]
-    [InlineData(PrimitiveShape.Plane)]
-    public void Primitives_fill_the_unit_cube_and_face_outwards_once_mirrored(PrimitiveShape shape)
+    public static TheoryData<PrimitiveShape, int> ShapesAndSegments()
     {
-        var mesh = PrimitiveMeshes.Build(shape, capsuleCapHeight: 0.25f);
+        var data = new TheoryData<PrimitiveShape, int>();
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+            foreach (int segments in PrimitiveMeshes.IsRound(shape) ? PrimitiveMeshes.SegmentSteps : [0])
+                data.Add(shape, segments);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesAndSegments))]
+    public void Primitives_fill_the_unit_cube_and_face_outwards_once_mirrored(PrimitiveShape shape, int segments)
+    {
+        var mesh = PrimitiveMeshes.Build(shape, capsuleCapHeight: 0.25f, segments: segments);
 
         var min = mesh.Positions.Aggregate(Vector3.Min);
         var max = mesh.Positions.Aggregate(Vector3.Max);

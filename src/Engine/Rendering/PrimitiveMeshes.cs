@@ -39,10 +39,57 @@ public sealed class MeshData
     }
 }
 
-/// <summary>Primitive shapes filling the unit cube centred on the origin (see <see cref="MeshRenderer"/>).</summary>
+/// <summary>
+/// Primitive shapes filling the unit cube centred on the origin (see <see cref="MeshRenderer"/>). Round shapes come
+/// in several segment counts: a small or far one is drawn with as few as keep its outline where the finest would.
+/// </summary>
 public static class PrimitiveMeshes
 {
-    const int Slices = 40, Stacks = 20;
+    /// <summary>
+    /// The segment counts round shapes are built with, fewest first; the last is the full detail. Multiples of four,
+    /// so that every one reaches the sides of its unit cube.
+    /// </summary>
+    public static readonly IReadOnlyList<int> SegmentSteps = [8, 12, 16, 24, 32, 40];
+
+    public static int FullSegments => SegmentSteps[^1];
+
+    /// <summary>How far, in pixels, the facets of a round shape may fall inside its true outline.</summary>
+    public const float OutlineTolerancePixels = 0.25f;
+
+    // A circle of r pixels drawn with n segments falls r * (1 - cos(pi / n)) inside its outline between corners. A
+    // sphere's quads are halved along their diagonals, which span about sqrt(2) segments: their middles fall deeper.
+    static readonly float[] largestCircle = SegmentSteps.Select(n => OutlineTolerancePixels / (1f - MathF.Cos(MathF.PI / n))).ToArray();
+    static readonly float[] largestBall = SegmentSteps.Select(n => OutlineTolerancePixels / (1f - MathF.Cos(MathF.Sqrt(2f) * MathF.PI / n))).ToArray();
+
+    static float[] Largest(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule ? largestBall : largestCircle;
+
+    /// <summary>The fewest segments for a round shape <paramref name="radiusPixels"/> across its radius on screen.</summary>
+    public static int SegmentsFor(PrimitiveShape shape, float radiusPixels)
+    {
+        var largest = Largest(shape);
+        for (int i = 0; i < largest.Length - 1; i++)
+            if (radiusPixels <= largest[i]) return SegmentSteps[i];
+        return FullSegments;
+    }
+
+    /// <summary>Radii on screen, in pixels, up to which the fewest segments do, and past which only the full detail does, whatever the shape.</summary>
+    public static (float Fewest, float Full) SegmentRange => (largestBall[0], largestCircle[^2]);
+
+    /// <summary>True for the shapes built from segments around an axis.</summary>
+    public static bool IsRound(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Cone;
+
+    /// <summary>
+    /// The radius of the round of a shape drawn with <paramref name="meshToWorld"/>, in world units: half the longest
+    /// of the axes it turns around (all three for a sphere); 0 for a shape with no round.
+    /// </summary>
+    public static float RoundRadius(PrimitiveShape shape, in Matrix4x4 meshToWorld)
+    {
+        if (!IsRound(shape)) return 0f;
+        float x = new Vector3(meshToWorld.M11, meshToWorld.M12, meshToWorld.M13).Length();
+        float y = new Vector3(meshToWorld.M21, meshToWorld.M22, meshToWorld.M23).Length();
+        float z = new Vector3(meshToWorld.M31, meshToWorld.M32, meshToWorld.M33).Length();
+        return 0.5f * MathF.Max(MathF.Max(x, z), shape == PrimitiveShape.Sphere ? y : 0f);
+    }
 
     /// <summary>
     /// The cap height of a renderer's capsule, in steps of 1/200: round ends whatever the size, the cap's share of the
@@ -57,15 +104,17 @@ public static class PrimitiveMeshes
         return (int)MathF.Round(cap * 200f);
     }
 
-    public static MeshData Build(PrimitiveShape shape, float capsuleCapHeight = 0.5f)
+    /// <summary>A shape; round ones with <paramref name="segments"/> around (0: the full detail), boxes and planes as ever.</summary>
+    public static MeshData Build(PrimitiveShape shape, float capsuleCapHeight = 0.5f, int segments = 0)
     {
+        int slices = segments > 0 ? Math.Max(3, segments) : FullSegments;
         var m = shape switch
         {
             PrimitiveShape.Box => Box(),
-            PrimitiveShape.Sphere => Capsule(0.5f),
-            PrimitiveShape.Capsule => Capsule(Math.Clamp(capsuleCapHeight, 0.01f, 0.5f)),
-            PrimitiveShape.Cylinder => Cylinder(),
-            PrimitiveShape.Cone => Cone(),
+            PrimitiveShape.Sphere => Capsule(0.5f, slices),
+            PrimitiveShape.Capsule => Capsule(Math.Clamp(capsuleCapHeight, 0.01f, 0.5f), slices),
+            PrimitiveShape.Cylinder => Cylinder(slices),
+            PrimitiveShape.Cone => Cone(slices),
             _ => Plane(),
         };
         m.FixWinding();
@@ -94,11 +143,12 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A capsule whose end caps are half-ellipsoids <paramref name="cap"/> high; a cap of 0.5 is a sphere.</summary>
-    static MeshData Capsule(float cap)
+    static MeshData Capsule(float cap, int slices)
     {
         var m = new MeshData();
         float mid = 0.5f - cap;
-        int half = Stacks / 2;
+        // Rings as far apart in angle as the slices, so that the outline is as fine seen from any side.
+        int half = Math.Max(2, (int)MathF.Round(slices / 4f));
         // Rings from the top pole to the bottom pole; the two equator rings are apart by the straight middle.
         var rings = new List<(float y, float r, float ny)>();
         for (int i = 0; i <= half; i++)
@@ -122,19 +172,19 @@ public static class PrimitiveMeshes
         for (int ri = 0; ri < rings.Count; ri++)
         {
             var (y, r, ny) = rings[ri];
-            for (int j = 0; j <= Slices; j++)
+            for (int j = 0; j <= slices; j++)
             {
-                float th = MathF.PI * 2f * j / Slices;
+                float th = MathF.PI * 2f * j / slices;
                 float cx = MathF.Cos(th), cz = MathF.Sin(th);
                 float sinPhi = MathF.Sqrt(MathF.Max(0f, 1f - ny * ny));
                 // Normal of an ellipsoid with radii 0.5 (x, z) and cap (y).
                 var n = Vector3.Normalize(new Vector3(cx * sinPhi / 0.5f, ny / cap, cz * sinPhi / 0.5f));
-                m.Add(new Vector3(cx * r, y, cz * r), n, new Vector2((float)j / Slices, (float)ri / (rings.Count - 1)));
+                m.Add(new Vector3(cx * r, y, cz * r), n, new Vector2((float)j / slices, (float)ri / (rings.Count - 1)));
             }
         }
-        int row = Slices + 1;
+        int row = slices + 1;
         for (int ri = 0; ri < rings.Count - 1; ri++)
-            for (int j = 0; j < Slices; j++)
+            for (int j = 0; j < slices; j++)
             {
                 int a = ri * row + j, b = a + 1, c = a + row + 1, d = a + row;
                 if (ri == 0) m.Tri(a, c, d);
@@ -144,49 +194,49 @@ public static class PrimitiveMeshes
         return m;
     }
 
-    static MeshData Cylinder()
+    static MeshData Cylinder(int slices)
     {
         var m = new MeshData();
-        for (int j = 0; j <= Slices; j++)
+        for (int j = 0; j <= slices; j++)
         {
-            float th = MathF.PI * 2f * j / Slices;
+            float th = MathF.PI * 2f * j / slices;
             var n = new Vector3(MathF.Cos(th), 0f, MathF.Sin(th));
-            m.Add(n * 0.5f + new Vector3(0, 0.5f, 0), n, new Vector2((float)j / Slices, 0f));
-            m.Add(n * 0.5f - new Vector3(0, 0.5f, 0), n, new Vector2((float)j / Slices, 1f));
+            m.Add(n * 0.5f + new Vector3(0, 0.5f, 0), n, new Vector2((float)j / slices, 0f));
+            m.Add(n * 0.5f - new Vector3(0, 0.5f, 0), n, new Vector2((float)j / slices, 1f));
         }
-        for (int j = 0; j < Slices; j++) m.Quad(2 * j, 2 * j + 2, 2 * j + 3, 2 * j + 1);
-        Cap(m, 0.5f, Vector3.UnitY);
-        Cap(m, -0.5f, -Vector3.UnitY);
+        for (int j = 0; j < slices; j++) m.Quad(2 * j, 2 * j + 2, 2 * j + 3, 2 * j + 1);
+        Cap(m, 0.5f, Vector3.UnitY, slices);
+        Cap(m, -0.5f, -Vector3.UnitY, slices);
         return m;
     }
 
-    static void Cap(MeshData m, float y, Vector3 n)
+    static void Cap(MeshData m, float y, Vector3 n, int slices)
     {
         int centre = m.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = m.Positions.Count;
-        for (int j = 0; j <= Slices; j++)
+        for (int j = 0; j <= slices; j++)
         {
-            float th = MathF.PI * 2f * j / Slices;
+            float th = MathF.PI * 2f * j / slices;
             float cx = MathF.Cos(th), cz = MathF.Sin(th);
             m.Add(new Vector3(cx * 0.5f, y, cz * 0.5f), n, new Vector2(0.5f + cx * 0.5f, 0.5f - cz * 0.5f));
         }
-        for (int j = 0; j < Slices; j++) m.Tri(centre, first + j, first + j + 1);
+        for (int j = 0; j < slices; j++) m.Tri(centre, first + j, first + j + 1);
     }
 
-    static MeshData Cone()
+    static MeshData Cone(int slices)
     {
         var m = new MeshData();
-        for (int j = 0; j <= Slices; j++)
+        for (int j = 0; j <= slices; j++)
         {
-            float th = MathF.PI * 2f * j / Slices;
-            float thMid = MathF.PI * 2f * (j + 0.5f) / Slices;
+            float th = MathF.PI * 2f * j / slices;
+            float thMid = MathF.PI * 2f * (j + 0.5f) / slices;
             var n = Vector3.Normalize(new Vector3(MathF.Cos(th), 0.5f, MathF.Sin(th)));
             var nTip = Vector3.Normalize(new Vector3(MathF.Cos(thMid), 0.5f, MathF.Sin(thMid)));
-            m.Add(new Vector3(MathF.Cos(th) * 0.5f, -0.5f, MathF.Sin(th) * 0.5f), n, new Vector2((float)j / Slices, 1f));
-            m.Add(new Vector3(0f, 0.5f, 0f), nTip, new Vector2((j + 0.5f) / Slices, 0f));
+            m.Add(new Vector3(MathF.Cos(th) * 0.5f, -0.5f, MathF.Sin(th) * 0.5f), n, new Vector2((float)j / slices, 1f));
+            m.Add(new Vector3(0f, 0.5f, 0f), nTip, new Vector2((j + 0.5f) / slices, 0f));
         }
-        for (int j = 0; j < Slices; j++) m.Tri(2 * j, 2 * j + 2, 2 * j + 1);
-        Cap(m, -0.5f, -Vector3.UnitY);
+        for (int j = 0; j < slices; j++) m.Tri(2 * j, 2 * j + 2, 2 * j + 1);
+        Cap(m, -0.5f, -Vector3.UnitY, slices);
         return m;
     }
 

@@ -18,15 +18,62 @@ public sealed class StaticBatch : Component
     /// <summary>Indices of one merged mesh stay 16-bit.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    readonly List<Member> members = new();
-    readonly List<StaticBatchPart> parts = new();
-    bool taken, merged;
+    /// <summary>The level of <see cref="PartsAt"/> whose round parts have every segment.</summary>
+    public const int FullDetail = int.MaxValue;
 
-    /// <summary>Bumped every time <see cref="Parts"/> are merged anew, so that a renderer knows to upload them again.</summary>
+    readonly List<Member> members = new();
+    List<StaticBatchPart>? parts;
+    bool taken, merged;
+    // Where the round parts are (batch space: centre and the radius around them), how large their rounds are, and a
+    // sphere around all the parts, taken when merged.
+    readonly List<(Vector3 Centre, float Extent)> rounds = new();
+    float smallestRound, largestRound;
+    Vector3 boundsCentre;
+    float boundsRadius;
+
+    /// <summary>Bumped every time the parts are merged anew, so that a renderer knows to upload them again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The merged meshes, one or more per surface (more when a surface passes <see cref="MaxVertices"/>).</summary>
-    public IReadOnlyList<StaticBatchPart> Parts => parts;
+    /// <summary>The merged meshes at full detail, one or more per surface (more when a surface passes <see cref="MaxVertices"/>).</summary>
+    public IReadOnlyList<StaticBatchPart> Parts => merged ? parts ??= Build(FullDetail) : [];
+
+    /// <summary>A sphere (batch space) around every merged part; radius 0 before the parts are merged.</summary>
+    public (Vector3 Centre, float Radius) Bounds => merged ? (boundsCentre, boundsRadius) : (Vector3.Zero, 0f);
+
+    /// <summary>
+    /// The level of detail to draw at as <paramref name="view"/> sees the batch where it is now: every round part
+    /// is built at the scale of the nearest-looking one, with the fewest segments that keep its outline there
+    /// (<see cref="PrimitiveMeshes.SegmentsFor"/>). The scale goes in steps of √2, rounded up; levels that would
+    /// build the same meshes come back as one.
+    /// </summary>
+    public int DetailLevel(in ViewScale view)
+    {
+        if (!merged || rounds.Count == 0) return FullDetail;
+        var toWorld = ToWorld;
+        float scale = MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
+        float pixelsPerUnit = 0f;
+        foreach (var (centre, extent) in rounds)
+            pixelsPerUnit = MathF.Max(pixelsPerUnit, view.PixelsPerUnit(Vector3.Transform(centre, toWorld), extent * scale));
+        return LevelAt(pixelsPerUnit * scale);
+    }
+
+    int LevelAt(float pixelsPerUnit)
+    {
+        var (fewest, full) = PrimitiveMeshes.SegmentRange;
+        // At or below the lowest level every round part gets the fewest segments; from the highest, every segment.
+        int lowest = (int)MathF.Floor(2f * MathF.Log2(fewest / largestRound));
+        int highest = (int)MathF.Ceiling(2f * MathF.Log2(full / smallestRound)) + 1;
+        if (!(pixelsPerUnit > 0f)) return lowest;
+        int level = (int)MathF.Ceiling(2f * MathF.Log2(MathF.Min(pixelsPerUnit, 1e30f)));
+        return level >= highest ? FullDetail : Math.Max(level, lowest);
+    }
+
+    /// <summary>
+    /// The merged meshes at a level from <see cref="DetailLevel"/>: made anew on each call but for the full
+    /// detail, which is kept (<see cref="Parts"/>). Empty before the parts are merged.
+    /// </summary>
+    public IReadOnlyList<StaticBatchPart> PartsAt(int level) => level == FullDetail ? Parts : merged ? Build(level) : [];
 
     /// <summary>How many renderers the merged meshes draw.</summary>
     public int MemberCount => merged ? members.Count : 0;
@@ -96,15 +143,54 @@ public sealed class StaticBatch : Component
     {
         foreach (var m in members)
             if (m.Renderer.Batch == this) m.Renderer.Batch = null;
-        if (parts.Count == 0) return;
-        parts.Clear();
+        if (!merged) return;
+        merged = false;
+        parts = null;
+        rounds.Clear();
         Version++;
     }
 
     void Merge()
     {
-        parts.Clear();
+        merged = true;
+        parts = null;
         Version++;
+        smallestRound = float.PositiveInfinity;
+        largestRound = 0f;
+        rounds.Clear();
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (var m in members)
+        {
+            m.Renderer.Batch = this;
+            var toBatch = MeshToBatch(m.Renderer);
+            var (centre, radius) = Around(toBatch);
+            float round = PrimitiveMeshes.RoundRadius(m.Renderer.Shape, toBatch);
+            if (round > 0f)
+            {
+                smallestRound = MathF.Min(smallestRound, round);
+                largestRound = MathF.Max(largestRound, round);
+                rounds.Add((centre, radius));
+            }
+            min = Vector3.Min(min, centre - new Vector3(radius));
+            max = Vector3.Max(max, centre + new Vector3(radius));
+        }
+        boundsCentre = members.Count > 0 ? (min + max) * 0.5f : Vector3.Zero;
+        boundsRadius = 0f;
+        foreach (var m in members)
+        {
+            var (centre, radius) = Around(MeshToBatch(m.Renderer));
+            boundsRadius = MathF.Max(boundsRadius, Vector3.Distance(centre, boundsCentre) + radius);
+        }
+    }
+
+    // Half the diagonal of the transformed unit cube holds the shape.
+    static (Vector3 Centre, float Radius) Around(in Matrix4x4 m) =>
+        (m.Translation, 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length()));
+
+    List<StaticBatchPart> Build(int level)
+    {
+        var built = new List<StaticBatchPart>();
+        float pixelsPerUnit = level == FullDetail ? float.PositiveInfinity : MathF.Pow(2f, level * 0.5f);
         // Surfaces in the order their first part comes, parts in their own order within a surface.
         for (int first = 0; first < members.Count; first++)
         {
@@ -115,13 +201,15 @@ public sealed class StaticBatch : Component
             {
                 if (!members[i].Surface.Equals(key)) continue;
                 var r = members[i].Renderer;
-                var shape = Shapes.Of(r);
+                var toBatch = MeshToBatch(r);
+                int segments = PrimitiveMeshes.SegmentsFor(r.Shape, PrimitiveMeshes.RoundRadius(r.Shape, toBatch) * pixelsPerUnit);
+                var shape = Shapes.Of(r, segments);
                 if (part == null || part.Mesh.VertexCount + shape.VertexCount > MaxVertices)
-                    parts.Add(part = new StaticBatchPart(key));
-                part.Append(shape, MeshToBatch(r), r.Material.Color);
-                r.Batch = this;
+                    built.Add(part = new StaticBatchPart(key));
+                part.Append(shape, toBatch, r.Material.Color);
             }
         }
+        return built;
     }
 
     int IndexOfSurface(Surface key, int before)
@@ -182,15 +270,16 @@ public sealed class StaticBatch : Component
     /// <summary>The primitives merged pieces are made of, built once for the whole process.</summary>
     static class Shapes
     {
-        static readonly Dictionary<(PrimitiveShape, int), MeshData> built = new();
+        static readonly Dictionary<(PrimitiveShape, int, int), MeshData> built = new();
 
-        public static MeshData Of(MeshRenderer r)
+        public static MeshData Of(MeshRenderer r, int segments)
         {
             int cap = r.Shape == PrimitiveShape.Capsule ? PrimitiveMeshes.CapsuleCapStep(r) : 0;
+            if (!PrimitiveMeshes.IsRound(r.Shape)) segments = 0;
             lock (built)
             {
-                if (!built.TryGetValue((r.Shape, cap), out var mesh))
-                    built[(r.Shape, cap)] = mesh = PrimitiveMeshes.Build(r.Shape, cap / 200f);
+                if (!built.TryGetValue((r.Shape, cap, segments), out var mesh))
+                    built[(r.Shape, cap, segments)] = mesh = PrimitiveMeshes.Build(r.Shape, cap / 200f, segments);
                 return mesh;
             }
         }

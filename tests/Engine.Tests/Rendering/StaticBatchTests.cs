@@ -263,6 +263,80 @@ public class StaticBatchTests
         Assert.All(batch.Parts, part => Assert.All(part.Mesh.Indices, ix => Assert.InRange(ix, 0, part.Mesh.VertexCount - 1)));
     }
 
+    /// <summary>A row of lamps (spheres of two sizes) on a slab, down the +z axis from <paramref name="at"/>.</summary>
+    StaticBatch Lamps(Vector3 at)
+    {
+        var root = new SceneObject("lamps");
+        root.Transform.Position = at;
+        var slab = new SceneObject("slab", root.Transform).AddComponent<MeshRenderer>();
+        slab.Size = new Vector3(4, 0.2f, 12);
+        for (int i = 0; i < 4; i++)
+        {
+            var o = new SceneObject("lamp", root.Transform);
+            o.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -1.5f : 1.5f, 0.5f, -4.5f + 3f * i);
+            var lamp = o.AddComponent<MeshRenderer>();
+            lamp.Shape = PrimitiveShape.Sphere;
+            lamp.Size = Vector3.One * (i == 0 ? 1f : 0.3f);
+            lamp.Color = new Color(1f, 0.2f * i, 0.5f);
+        }
+        var batch = root.AddComponent<StaticBatch>();
+        Settle(batch);
+        return batch;
+    }
+
+    static readonly ViewScale FromOrigin = new(Vector3.Zero, Quaternion.Identity, 60f, 1280, 720, 0.1f);
+
+    [Fact]
+    public void A_far_batch_is_built_with_fewer_segments_and_the_same_parts_colours_and_place()
+    {
+        var near = Lamps(new Vector3(0, 0, 4));
+        var far = Lamps(new Vector3(0, 0, 120));
+        int nearLevel = near.DetailLevel(FromOrigin), farLevel = far.DetailLevel(FromOrigin);
+        Assert.True(farLevel < nearLevel, $"far {farLevel}, near {nearLevel}");
+
+        var full = far.Parts;
+        var coarse = far.PartsAt(farLevel);
+        Assert.Equal(full.Select(p => p.Surface), coarse.Select(p => p.Surface));
+        Assert.True(coarse.Sum(p => p.Mesh.Indices.Count) * 4 < full.Sum(p => p.Mesh.Indices.Count), "hardly fewer triangles far away");
+        // Each lamp keeps its colour and the slab its 24 corners; the merged mesh still fills the same box.
+        Assert.Equal(full[0].Mesh.Colors.Distinct(), coarse[0].Mesh.Colors.Distinct());
+        Assert.Equal(full[0].Mesh.Positions.Aggregate(Vector3.Min), coarse[0].Mesh.Positions.Aggregate(Vector3.Min), new Near());
+        Assert.Equal(full[0].Mesh.Positions.Aggregate(Vector3.Max), coarse[0].Mesh.Positions.Aggregate(Vector3.Max), new Near());
+        Assert.Equal(24, coarse[0].Mesh.Colors.Count(c => c == Color.White));
+
+        // Every lamp gets what its size there needs: the big one, nearest, at least as many as the small ones.
+        float pixelsPerUnit = MathF.Pow(2f, farLevel * 0.5f);
+        int expected = PrimitiveMeshes.Build(PrimitiveShape.Sphere, segments: PrimitiveMeshes.SegmentsFor(PrimitiveShape.Sphere, 0.5f * pixelsPerUnit)).VertexCount
+            + 3 * PrimitiveMeshes.Build(PrimitiveShape.Sphere, segments: PrimitiveMeshes.SegmentsFor(PrimitiveShape.Sphere, 0.15f * pixelsPerUnit)).VertexCount;
+        Assert.Equal(24 + expected, coarse[0].Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void Close_by_the_batch_is_drawn_at_full_detail_and_far_or_out_of_view_its_rounds_get_the_fewest()
+    {
+        var batch = Lamps(Vector3.Zero);
+        var atTheBigLamp = new ViewScale(new Vector3(-1.5f, 0.5f, -5.1f), Quaternion.Identity, 60f, 1280, 720, 0.1f);
+        Assert.Equal(StaticBatch.FullDetail, batch.DetailLevel(atTheBigLamp));
+        Assert.Same(batch.Parts, batch.PartsAt(StaticBatch.FullDetail));
+
+        // Looking away nothing round shows; from very far every round is below a few pixels: the same lowest level.
+        var away = new ViewScale(new Vector3(0, 0, -20), MathUtil.Euler(0f, 180f, 0f), 60f, 1280, 720, 0.1f);
+        int level = batch.DetailLevel(away);
+        Assert.Equal(level, batch.DetailLevel(new ViewScale(new Vector3(0, 0, -2000), Quaternion.Identity, 60f, 1280, 720, 0.1f)));
+        Assert.Equal(level, batch.DetailLevel(new ViewScale(new Vector3(0, 0, -4000), Quaternion.Identity, 60f, 1280, 720, 0.1f)));
+        int fewest = PrimitiveMeshes.Build(PrimitiveShape.Sphere, segments: PrimitiveMeshes.SegmentSteps[0]).VertexCount;
+        Assert.Equal(24 + 4 * fewest, batch.PartsAt(level).Sum(p => p.Mesh.VertexCount));
+    }
+
+    [Fact]
+    public void A_batch_without_round_parts_has_one_level()
+    {
+        var p = Lay(new Vector3(0, 0, 300));
+        p.Lamp.Shape = PrimitiveShape.Box;
+        Settle(p.Batch);
+        Assert.Equal(StaticBatch.FullDetail, p.Batch.DetailLevel(FromOrigin));
+    }
+
     sealed class Near : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-3f;
