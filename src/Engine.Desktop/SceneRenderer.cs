@@ -23,6 +23,7 @@ sealed class SceneRenderer
     Shader lit, sky;
     Raylib_cs.Material litMaterial, skyMaterial;
     Mesh skyMesh;
+    Texture2D cloudLayer;
     int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locEmission, locUnlit, locViewPos, locFogColor, locFogParams, locTiling;
     int locToWorld, locToSky, locTop, locHorizon, locGround, locCloud, locSun, locSunDir, locClouds, locStars, locSunSize;
     Vector3 cameraPos, cameraRight, cameraUp, cameraForward;
@@ -69,7 +70,8 @@ sealed class SceneRenderer
         litMaterial.Shader = lit;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
-        skyMesh = MeshUpload.Upload(PrimitiveMeshes.Build(PrimitiveShape.Sphere));
+        // Any closed shape around the eye shows every direction exactly; a box has the fewest triangles.
+        skyMesh = MeshUpload.Upload(PrimitiveMeshes.Build(PrimitiveShape.Box));
     }
 
     public void Unload()
@@ -79,6 +81,8 @@ sealed class SceneRenderer
         foreach (var b in batches.Values) b.Unload();
         batches.Clear();
         Raylib.UnloadMesh(skyMesh);
+        if (cloudLayer.Id != 0) Raylib.UnloadTexture(cloudLayer);
+        cloudLayer = default;
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
         DesktopTextures.UnloadAll();
@@ -110,6 +114,7 @@ sealed class SceneRenderer
         fogStart = RenderSettings.FogStart;
         fogEnd = RenderSettings.FogEnd;
 
+        if (RenderSettings.Skybox != null && cloudLayer.Id == 0) BakeCloudLayer();
         Raylib.ClearBackground(ToRl(background));
         Rlgl.SetClipPlanes(Math.Max(0.01f, near), Math.Max(near + 1f, far));
         var camera3D = new Camera3D(Coordinates.ToDrawing(pos), Coordinates.ToDrawing(pos + cameraForward),
@@ -134,6 +139,53 @@ sealed class SceneRenderer
     internal static Raylib_cs.Color ToRl(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
     static byte To8(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>
+    /// Draws the clouds' noises into a picture once (on the graphics driver, with the very code the sky used to run
+    /// per pixel), then keeps it at two bytes a texel; the sky reads it through its albedo map.
+    /// </summary>
+    unsafe void BakeCloudLayer()
+    {
+        const int size = Shaders.CloudLayerSize;
+        var bake = Raylib.LoadShaderFromMemory(null, Shaders.CloudLayerBake);
+        var target = Raylib.LoadRenderTexture(size, size);
+        try
+        {
+            Raylib.SetShaderValue(bake, Raylib.GetShaderLocation(bake, "reach"), Shaders.CloudReach, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(bake, Raylib.GetShaderLocation(bake, "size"), (float)size, ShaderUniformDataType.Float);
+            Raylib.BeginTextureMode(target);
+            Rlgl.DisableColorBlend(); // the shade's noise travels in alpha
+            Raylib.BeginShaderMode(bake);
+            Raylib.DrawRectangle(0, 0, size, size, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Red and alpha kept as they are: the library's own grey conversion rounds down.
+                var rgba = new ReadOnlySpan<byte>(image.Data, size * size * 4);
+                var greyAlpha = new byte[size * size * 2];
+                for (int i = 0; i < size * size; i++)
+                {
+                    greyAlpha[2 * i] = rgba[4 * i];
+                    greyAlpha[2 * i + 1] = rgba[4 * i + 3];
+                }
+                fixed (byte* data = greyAlpha)
+                    cloudLayer = Raylib.LoadTextureFromImage(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadShader(bake);
+        }
+        Raylib.SetTextureFilter(cloudLayer, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(cloudLayer, TextureWrap.Clamp);
+        skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cloudLayer;
+    }
 
     void DrawSky()
     {

@@ -80,20 +80,18 @@ static class Shaders
         }
         """;
 
-    public const string SkyFragment = """
+    /// <summary>How far the cloud layer's plane reaches from the zenith each way: clouds fade out below 0.02 up.</summary>
+    public const float CloudReach = 1.3f / (0.02f + 0.18f);
+
+    /// <summary>Pixels along each side of the baked cloud layer.</summary>
+    public const int CloudLayerSize = 1024;
+
+    // The clouds' two noises depend on the place in their layer only, whatever the look: baked once into a picture
+    // (grey: the cover's noise, alpha: the shade's), read by the sky instead of summing ten noises a pixel.
+    public const string CloudLayerBake = """
         #version 330
-        in vec3 localDir;
-        uniform mat4 toWorld;   // drawing-space direction to world
-        uniform mat4 toSky;     // world direction to the turned sky
-        uniform vec3 topColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        uniform vec3 cloudColor;
-        uniform vec3 sunColor;
-        uniform vec3 sunDir;    // towards the sun, world
-        uniform float clouds;
-        uniform float stars;
-        uniform float sunSize;
+        uniform float reach;
+        uniform float size;
         out vec4 finalColor;
 
         float hash(vec3 p)
@@ -130,6 +128,40 @@ static class Shaders
 
         void main()
         {
+            vec2 uv = (gl_FragCoord.xy / size * 2.0 - 1.0) * reach;
+            float cover = fbm(uv);
+            finalColor = vec4(vec3(cover), fbm(uv * 1.7 + 4.0));
+        }
+        """;
+
+    public static string SkyFragment => SkyFragmentSource.Replace("CLOUD_REACH", CloudReach.ToString("0.0#######", System.Globalization.CultureInfo.InvariantCulture));
+
+    const string SkyFragmentSource = """
+        #version 330
+        in vec3 localDir;
+        uniform mat4 toWorld;   // drawing-space direction to world
+        uniform mat4 toSky;     // world direction to the turned sky
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 cloudColor;
+        uniform vec3 sunColor;
+        uniform vec3 sunDir;    // towards the sun, world
+        uniform float clouds;
+        uniform float stars;
+        uniform float sunSize;
+        uniform sampler2D texture0; // the cloud layer: its two noises over the layer's plane (see CloudLayerBake)
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        void main()
+        {
             vec3 w = normalize((toWorld * vec4(localDir, 0.0)).xyz);
             vec3 s = normalize((toSky * vec4(w, 0.0)).xyz);
             float y = w.y;
@@ -159,9 +191,9 @@ static class Shaders
             if (clouds > 0.0 && s.y > 0.0)
             {
                 vec2 uv = s.xz / (s.y + 0.18) * 1.3;
-                float n = fbm(uv);
-                float cover = smoothstep(1.0 - clouds - 0.05, 1.0 - clouds + 0.3, n);
-                float shade = mix(0.78, 1.05, smoothstep(0.3, 0.9, fbm(uv * 1.7 + 4.0)));
+                vec4 layer = textureLod(texture0, uv / (2.0 * CLOUD_REACH) + 0.5, 0.0);
+                float cover = smoothstep(1.0 - clouds - 0.05, 1.0 - clouds + 0.3, layer.r);
+                float shade = mix(0.78, 1.05, smoothstep(0.3, 0.9, layer.a));
                 float fade = smoothstep(0.02, 0.3, s.y);
                 vec3 cloud = cloudColor * shade + sunColor * pow(cosSun, 6.0) * 0.2;
                 color = mix(color, cloud, cover * fade * 0.92);
