@@ -53,8 +53,11 @@ public static class PrimitiveMeshes
 
     public static int FullSegments => SegmentSteps[^1];
 
-    /// <summary>How far, in pixels, the facets of a round shape may fall inside its true outline.</summary>
-    public const float OutlineTolerancePixels = 0.25f;
+    /// <summary>
+    /// How far, in pixels, the facets of a round shape may fall inside its true outline: half a pixel, as far as the
+    /// full detail itself falls on the largest spheres the game shows (the runner's head on the home).
+    /// </summary>
+    public const float OutlineTolerancePixels = 0.5f;
 
     // A circle of r pixels drawn with n segments falls r * (1 - cos(pi / n)) inside its outline between corners. A
     // sphere's quads are halved along their diagonals, which span about sqrt(2) segments: their middles fall deeper.

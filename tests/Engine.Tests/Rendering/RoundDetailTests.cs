@@ -46,7 +46,7 @@ public class RoundDetailTests
 
     [Theory]
     [MemberData(nameof(Radii))]
-    public void The_chosen_segments_are_the_fewest_within_a_quarter_pixel_of_the_outline_or_the_full_detail(PrimitiveShape shape, float radiusPixels)
+    public void The_chosen_segments_are_the_fewest_within_the_tolerance_of_the_outline_or_the_full_detail(PrimitiveShape shape, float radiusPixels)
     {
         int segments = PrimitiveMeshes.SegmentsFor(shape, radiusPixels);
         Assert.Contains(segments, PrimitiveMeshes.SegmentSteps);
