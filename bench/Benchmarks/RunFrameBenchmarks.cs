@@ -24,7 +24,7 @@ public class RunFrameBenchmarks
     const int AfterGo = 300;
     const int BeforeGoal = 120;
 
-    [Params(CoursePoint.Start)]
+    [Params(CoursePoint.Start, CoursePoint.End)]
     public CoursePoint At;
 
     DirectoryInfo data = null!;
