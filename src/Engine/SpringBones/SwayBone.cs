@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.SpringBones;
@@ -295,6 +296,7 @@ public class SwayBone : Component
         float stiffness = Math.Clamp(m_Stiffness, 0f, 1f);
         float inert = Math.Clamp(m_Inert, 0f, 1f);
         var force = m_Gravity + m_Force;
+        var colliders = CollectionsMarshal.AsSpan(m_Colliders);
 
         for (int i = 1; i < ps.Count; i++)
         {
@@ -329,7 +331,7 @@ public class SwayBone : Component
 
             // Colliders have the last word: a slightly stretched bone is invisible (only directions are
             // applied), hair inside the face is not.
-            foreach (var c in m_Colliders) c?.Collide(ref p.Position, m_Radius);
+            foreach (var c in colliders) c?.Collide(ref p.Position, m_Radius);
 
             if (!float.IsFinite(p.Position.X) || !float.IsFinite(p.Position.Y) || !float.IsFinite(p.Position.Z))
                 p.Position = p.PrevPosition = rest;
@@ -421,19 +423,32 @@ public class SwayBone : Component
             var restDir = Vector3.Transform(child.LocalInParent * p.WorldScale, p.WorldRotation);
             var simDir = child.Position - p.WorldPosition;
             if (restDir.LengthSquared() < 1e-12f || simDir.LengthSquared() < 1e-12f) continue;
-            var turned = MathUtil.FromToRotation(restDir, simDir) * p.WorldRotation;
-            var parentRotation = i == 0 ? rootParent?.Rotation : ps[p.Parent].WorldRotation;
-            if (parentRotation is { } pr)
-            {
-                t.LocalRotation = Quaternion.Inverse(pr) * turned;
-                p.WorldRotation = Quaternion.Normalize(pr * t.LocalRotation);
-            }
-            else
+            if (!Turn(restDir, simDir, out var turn)) continue;
+            // Unit quaternions: the conjugate is the inverse, and the setter normalises what the turn scaled.
+            var turned = turn * p.WorldRotation;
+            if (i == 0 && rootParent is null)
             {
                 t.LocalRotation = turned;
                 p.WorldRotation = t.LocalRotation;
+                continue;
             }
+            var parentRotation = i == 0 ? rootParent!.Rotation : ps[p.Parent].WorldRotation;
+            t.LocalRotation = Quaternion.Conjugate(parentRotation) * turned;
+            p.WorldRotation = Quaternion.Normalize(parentRotation * t.LocalRotation);
         }
+    }
+
+    // The shortest turn taking one direction to the other, left unnormalised (one root instead of three);
+    // false when they already agree, so the bone keeps its pose.
+    static bool Turn(Vector3 from, Vector3 to, out Quaternion turn)
+    {
+        float lengths = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        float dot = Vector3.Dot(from, to);
+        turn = Quaternion.Identity;
+        if (dot >= (1f - 1e-6f) * lengths) return false;
+        if (dot <= (-1f + 1e-6f) * lengths) { turn = MathUtil.FromToRotation(from, to); return true; }
+        turn = new Quaternion(Vector3.Cross(from, to), lengths + dot);
+        return true;
     }
 
     // Turns each bone so that the direction to its first child point matches the simulated one.
