@@ -84,7 +84,7 @@ static class Shaders
     public const float CloudReach = 1.3f / (0.02f + 0.18f);
 
     /// <summary>Pixels along each side of the baked cloud layer.</summary>
-    public const int CloudLayerSize = 1024;
+    public const int CloudLayerSize = 512;
 
     // The clouds' two noises depend on the place in their layer only, whatever the look: baked once into a picture
     // (grey: the cover's noise, alpha: the shade's), read by the sky instead of summing ten noises a pixel.
