@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
 
@@ -9,7 +8,7 @@ namespace Engine.Desktop;
 /// <see cref="WaitVariable"/> is set: then the painter waits for the GPU before and after the UI, so the time
 /// holds the drawing itself (software GL draws on its own threads), at the price of that wait.
 /// </summary>
-public sealed partial class UiDrawStats
+public sealed class UiDrawStats
 {
     public const string WaitVariable = "VELMORA_UI_TIMING";
 
@@ -73,22 +72,5 @@ public sealed partial class UiDrawStats
             $"ui draw frames={Frames} ui_ms={Median(ms, skip, n):F3} ui_draw_calls={Median(drawCalls, skip, n):F0} ui_quads={Median(quads, skip, n):F0} ui_uploads_after_start={uploadsAfterFirstSecond} ui_waits_for_gpu={(WaitsForGpu ? 1 : 0)}");
     }
 
-    static bool finishMissing;
-
-    static void Finish()
-    {
-        if (finishMissing) return;
-        try
-        {
-            if (OperatingSystem.IsWindows()) glFinishWindows();
-            else glFinish();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { finishMissing = true; }
-    }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static partial void glFinish();
-
-    [LibraryImport("opengl32.dll", EntryPoint = "glFinish")]
-    private static partial void glFinishWindows();
+    static void Finish() => Gl.Finish();
 }

@@ -7,15 +7,17 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the canvases: builds the frame's draw list and turns it into textured quads in one batch. Glyphs of every
-/// size, sliced panels and the plain colour come from one atlas texture (<see cref="UiAtlas"/>), so the batch breaks
-/// only where a mipmapped picture is drawn; clipping cuts the quads themselves, and a text's outline is drawn in one
-/// pass by a shader that reads the glyph at its eight offsets. Runs after the 3D scene.
+/// size, sliced panels, icons and the plain colour come from one atlas texture (<see cref="UiAtlas"/>), so the batch
+/// breaks only where a page ends; clipping cuts the quads themselves, and a text's outline is drawn in one pass by a
+/// shader that reads the glyph at its eight offsets. Runs after the 3D scene.
 /// </summary>
 public sealed unsafe class UiPainter : IDesktopLayer
 {
-    // An outline's radius rides in the vertex depth, which a 2D quad does not use: 1 + x + y * 4096 with the radius
-    // along u and v in sixteenths of a texel (0 for a plain quad). Whole numbers below 2^24 are exact in a float.
+    // How a quad reads its texture rides in the vertex depth, which a 2D quad does not use: 0 the full size only
+    // (glyphs, panels), -1 the mip levels too (icons), or for an outline 1 + x + y * 4096 with its radius along u and
+    // v in sixteenths of a texel. Whole numbers below 2^24 are exact in a float.
     const float Steps = 16f;
+    const float FullSize = 0f, Mipmapped = -1f;
 
     const string VertexShader = """
         #version 330
@@ -46,8 +48,9 @@ public sealed unsafe class UiPainter : IDesktopLayer
                                        vec2(-1.0, 0.0), vec2(-0.70710678, -0.70710678), vec2(0.0, -1.0), vec2(0.70710678, -0.70710678));
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            if (outline < 0.5) { finalColor = texel * fragColor; return; }
+            vec4 mipped = texture(texture0, fragTexCoord);
+            if (outline < -0.5) { finalColor = mipped * fragColor; return; }
+            if (outline < 0.5) { finalColor = textureLod(texture0, fragTexCoord, 0.0) * fragColor; return; }
             // Eight copies of the glyph in one colour, each laid over the last: what shows is one minus what all
             // let through. The glyph's wide empty margin stands in for the copies' edges.
             float code = outline - 1.0;
@@ -60,7 +63,7 @@ public sealed unsafe class UiPainter : IDesktopLayer
         }
         """;
 
-    readonly Dictionary<Sprite, (Texture2D Texture, AtlasSlot Slot, int Version, int Generation)> sprites = new();
+    readonly Dictionary<Sprite, (Texture2D Own, AtlasSlot Slot, int Version, int Generation)> sprites = new();
     readonly UiAtlas atlas = new();
     readonly FontAtlasCache glyphs;
     readonly UiDrawList list = new();
@@ -116,7 +119,7 @@ public sealed unsafe class UiPainter : IDesktopLayer
     public void Unload()
     {
         if (Stats.Frames > 0) Engine.Diagnostics.Log.Info(Stats.Summary());
-        foreach (var s in sprites.Values) if (s.Slot.Texture.Id == 0 && s.Texture.Id != 0) Raylib.UnloadTexture(s.Texture);
+        foreach (var s in sprites.Values) if (s.Own.Id != 0) Raylib.UnloadTexture(s.Own);
         sprites.Clear();
         atlas.Dispose();
         if (shader.Id != 0) Raylib.UnloadShader(shader);
@@ -135,30 +138,35 @@ public sealed unsafe class UiPainter : IDesktopLayer
     /// <summary>The texture of a sprite and where in it the sprite is (in texels).</summary>
     AtlasSlot SlotOf(Sprite sprite)
     {
-        if (sprites.TryGetValue(sprite, out var have) && have.Version == sprite.Version
-            && (have.Slot.Texture.Id == 0 || have.Generation == atlas.Generation))
-            return have.Slot.Texture.Id != 0 ? have.Slot : new AtlasSlot(have.Texture, 0, 0, have.Texture.Width, have.Texture.Height);
-        if (have.Slot.Texture.Id == 0 && have.Texture.Id != 0) Raylib.UnloadTexture(have.Texture);
-        // Sliced pictures are never mipmapped (one level keeps their cells' seams invisible): they join the atlas,
-        // their edge texels repeated around them as their own clamped texture would give. The others keep
-        // their own texture and mip chain, for the smaller sizes they are drawn at.
-        if (sprite.HasBorder && atlas.TryAdd(sprite.Pixels, sprite.Width, sprite.Height, 2, out var slot))
+        if (sprites.TryGetValue(sprite, out var have) && have.Version == sprite.Version && (have.Own.Id != 0 || have.Generation == atlas.Generation))
+            return have.Slot;
+        if (have.Own.Id != 0) Raylib.UnloadTexture(have.Own);
+        // Sliced pictures are never mipmapped (one level keeps their cells' seams invisible); the others are, for the
+        // smaller sizes they are drawn at. Both join the atlas with their edge texels repeated around them, as their
+        // own clamped texture would give; one that does not fit keeps a texture of its own.
+        AtlasSlot slot;
+        bool placed = sprite.HasBorder
+            ? atlas.TryAdd(sprite.Pixels, sprite.Width, sprite.Height, 2, out slot)
+            : atlas.TryAddMipmapped(sprite.Pixels, sprite.Width, sprite.Height, out slot);
+        if (placed)
         {
-            sprites[sprite] = (slot.Texture, slot, sprite.Version, atlas.Generation);
+            sprites[sprite] = (default, slot, sprite.Version, atlas.Generation);
             return slot;
         }
         Stats.CountUpload();
         var tex = DesktopTextures.Upload(sprite.Pixels, sprite.Width, sprite.Height, mipmaps: !sprite.HasBorder);
         Raylib.SetTextureFilter(tex, sprite.HasBorder ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        sprites[sprite] = (tex, default, sprite.Version, atlas.Generation);
-        return new AtlasSlot(tex, 0, 0, tex.Width, tex.Height);
+        slot = new AtlasSlot(tex, 0, 0, tex.Width, tex.Height);
+        sprites[sprite] = (tex, slot, sprite.Version, atlas.Generation);
+        return slot;
     }
 
     void DrawQuad(in UiDrawItem item)
     {
         Vector2 uv0, uv1, uv2, uv3;
         AtlasSlot slot;
+        float mode = FullSize;
         if (item.Sprite == null)
         {
             // A plain colour: the middle of the atlas's white patch.
@@ -168,11 +176,12 @@ public sealed unsafe class UiPainter : IDesktopLayer
         else
         {
             slot = SlotOf(item.Sprite);
+            if (!item.Sprite.HasBorder) mode = Mipmapped;
             float tw = slot.Texture.Width, th = slot.Texture.Height;
             Vector2 Map(Vector2 uv) => new((slot.X + uv.X * slot.Width) / tw, (slot.Y + uv.Y * slot.Height) / th);
             uv0 = Map(item.Uv0); uv1 = Map(item.Uv1); uv2 = Map(item.Uv2); uv3 = Map(item.Uv3);
         }
-        Put(slot.Texture.Id, item.Clip, item.P0, item.P1, item.P2, item.P3, uv0, uv1, uv2, uv3, item.Color, 0f);
+        Put(slot.Texture.Id, item.Clip, item.P0, item.P1, item.P2, item.P3, uv0, uv1, uv2, uv3, item.Color, mode);
     }
 
     /// <summary>The outline's radius in the glyph's texels, at most what the depth can carry.</summary>
