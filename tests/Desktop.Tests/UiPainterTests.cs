@@ -50,6 +50,39 @@ public class UiPainterTests
         Assert.True(packer.TryPlace(10, 10, out _, out int y) && y >= 90); // a low shelf still fits in the last strip
     }
 
+    [Fact]
+    public void Aligned_places_start_on_multiples_and_share_the_page_with_unaligned_ones()
+    {
+        var packer = new ShelfPacker(512);
+        var rects = new List<(int X, int Y, int W, int H)>();
+        (int W, int H, int Align)[] asks = [(21, 30, 1), (160, 160, 16), (13, 9, 1), (96, 64, 16), (33, 30, 1), (160, 160, 16), (7, 7, 1)];
+        foreach (var (w, h, align) in asks)
+        {
+            Assert.True(packer.TryPlace(w, h, out int x, out int y, align));
+            Assert.True(x % align == 0 && y % align == 0, $"{w}x{h} at {x},{y} is not on multiples of {align}");
+            rects.Add((x, y, w, h));
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i], rects[j]);
+                Assert.True(a.X + a.W <= b.X || b.X + b.W <= a.X || a.Y + a.H <= b.Y || b.Y + b.H <= a.Y, $"{a} overlaps {b}");
+            }
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(3f)]
+    [InlineData(7.3f)]
+    [InlineData(24f)]
+    public void An_outlined_glyph_keeps_its_copies_reads_inside_its_own_empty_margin(float radius)
+    {
+        // The quad reaches a texel and the radius past the glyph, a copy the radius again, filtering one texel more;
+        // the neighbour may begin right after the margin.
+        float reach = radius + 1f;
+        Assert.True(FontAtlasCache.MarginFor(reach) >= 2f * radius + 2f + 1f);
+    }
+
     [DisplayFact]
     public void The_painter_draws_the_showcase_canvas_over_the_scene()
     {
@@ -62,6 +95,9 @@ public class UiPainterTests
 
         Assert.Equal(0, DesktopHost.Run(options, () => SceneManager.LoadScene(ShowcaseScene.Name)));
         Assert.True(painter.LastItemCount > 300);
+        // Panels, icons, glyphs of several sizes and outlines all come from one atlas page: one draw call.
+        Assert.Equal(1, painter.Stats.DrawCalls);
+        Assert.Equal(0, painter.Stats.Uploads); // the last frame showed nothing new
         var image = Raylib.LoadImage(file);
         try
         {
