@@ -82,7 +82,7 @@ public sealed unsafe class UiAtlas : IDisposable
         slot = default;
         int w = width + 2 * extrude, h = height + 2 * extrude;
         if (!TryPlace(w, h, 1, out var texture, out int x, out int y)) return false;
-        var block = Extruded(rgba, width, height, extrude);
+        var block = Extruded(rgba, width, height, extrude, w, h);
         fixed (byte* data = block)
             Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w, h), data);
         Uploads++;
@@ -91,17 +91,16 @@ public sealed unsafe class UiAtlas : IDisposable
     }
 
     /// <summary>
-    /// Copies an icon in with its first <see cref="IconLevels"/> mip levels. False when its sides are not multiples
-    /// of 2^<see cref="IconLevels"/> (its chain would not line up with the page's) or it is too large: it then
-    /// needs a texture of its own.
+    /// Copies an icon in with its first <see cref="IconLevels"/> mip levels. Its cell is a multiple of
+    /// 2^<see cref="IconLevels"/> on each side (the repeated edge widened to get there), so that its levels line up
+    /// with the page's. False when it is too large: it then needs a texture of its own.
     /// </summary>
     public bool TryAddMipmapped(byte[] rgba, int width, int height, out AtlasSlot slot)
     {
         slot = default;
-        if (width % IconMargin != 0 || height % IconMargin != 0) return false;
-        int w = width + 2 * IconMargin, h = height + 2 * IconMargin;
+        int w = Up(width + 2 * IconMargin), h = Up(height + 2 * IconMargin);
         if (!TryPlace(w, h, IconMargin, out var texture, out int x, out int y)) return false;
-        var cell = Extruded(rgba, width, height, IconMargin).ToArray();
+        var cell = Extruded(rgba, width, height, IconMargin, w, h).ToArray();
         var (chain, levels) = MipChain.Build(cell, w, h);
         int offset = 0;
         fixed (byte* data = chain)
@@ -132,10 +131,12 @@ public sealed unsafe class UiAtlas : IDisposable
         return pages[^1].Packer.TryPlace(w, h, out x, out y, align);
     }
 
-    ReadOnlySpan<byte> Extruded(ReadOnlySpan<byte> rgba, int width, int height, int extrude)
+    static int Up(int v) => (v + IconMargin - 1) / IconMargin * IconMargin;
+
+    /// <summary>The picture at (<paramref name="extrude"/>, <paramref name="extrude"/>) of a w×h block, its edge texels repeated to fill the rest.</summary>
+    ReadOnlySpan<byte> Extruded(ReadOnlySpan<byte> rgba, int width, int height, int extrude, int w, int h)
     {
-        if (extrude == 0) return rgba;
-        int w = width + 2 * extrude, h = height + 2 * extrude;
+        if (extrude == 0 && w == width && h == height) return rgba;
         if (scratch.Length < w * h * 4) scratch = new byte[w * h * 4];
         for (int row = 0; row < h; row++)
         {
