@@ -100,8 +100,10 @@ public static class DesktopHost
     /// <exception cref="DisplayUnavailableException">No display to open the window on.</exception>
     public static int Run(DesktopHostOptions options, Action? beforeFirstFrame = null)
     {
+        Engine.Diagnostics.StartupClock.Mark("window opens");
         OpenWindow(options);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException();
+        Engine.Diagnostics.StartupClock.Mark("window open");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -112,7 +114,9 @@ public static class DesktopHost
         {
             renderer.Load();
             foreach (var layer in options.Layers) { layer.Load(); loaded.Add(layer); }
+            Engine.Diagnostics.StartupClock.Mark("drawing ready");
             beforeFirstFrame?.Invoke();
+            Engine.Diagnostics.StartupClock.Mark("first scene loaded");
 
             // A picture of a moment waits for it however long it takes, unless a limit was given.
             int? frameLimit = options.FrameLimit ?? (options.ScreenshotPath != null && options.ScreenshotWhen == null ? options.ScreenshotDefaultFrames : null);
@@ -163,6 +167,7 @@ public static class DesktopHost
                 sampler.Sample(ReadDevices());
                 foreach (var layer in loaded) layer.AfterFrame();
                 options.Stats.Record(Raylib.GetTime() - frameStart);
+                if (frame == 1) Engine.Diagnostics.StartupClock.Mark("first frame drawn");
                 if (last) break;
 
                 int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);

@@ -39,6 +39,7 @@ public static class GameStartup
         { throw new StartupException($"Cannot use the data folder {DataDir}: {e.Message}", e); }
 
         AttachLog(options);
+        StartupClock.Mark("log open");
         try { ContentDir = RunContent.FindRoot(options.ContentDir); }
         catch (ContentException e) { throw new StartupException($"The game's content folder was not found: {e.Message}", e); }
         // The fonts come from the same folder (a test's small content folder may have none).
@@ -47,6 +48,7 @@ public static class GameStartup
         try { KeyValueStore.OpenForDataDir(DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new StartupException(e.Message, e); }
+        StartupClock.Mark("save open");
 
         AnalyticsService.Current = AnalyticsClient.ForDataFolder(DataDir, GameIdentity.AnalyticsEndpointVariable);
 
@@ -59,13 +61,16 @@ public static class GameStartup
         HomeArt.RegisterAll();
         SkillArt.RegisterAll();
         GachaArt.RegisterAll();
+        StartupClock.Mark("sounds and pictures registered");
         LoadContent(ContentDir);
+        StartupClock.Mark("content loaded");
         LookSetup.RegisterAssets();
         GameScenes.RegisterAll(ContentDir);
 
         RuntimeInitializer.InitializeBeforeSceneLoad();
         SkillDataList.Instance.Init();
         SaveNotice.Install();
+        StartupClock.Mark("game ready");
     }
 
     /// <summary>Loads and validates every content file; a broken one stops the start with its file and field named.</summary>
@@ -74,7 +79,9 @@ public static class GameStartup
         try
         {
             GameContent.LoadSkills(contentDir);
+            StartupClock.Mark("skills loaded");
             RunContent.EnsureLoaded(contentDir);
+            StartupClock.Mark("stages loaded");
             // A test's small content folder may have no fonts: then the UI's own are checked.
             LoadFonts(Directory.Exists(Path.Combine(contentDir, "fonts")) ? contentDir : ContentPaths.Root);
         }

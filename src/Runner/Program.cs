@@ -39,6 +39,8 @@ if (options.DumpSave)
     }
 }
 
+Engine.Diagnostics.StartupClock.Enabled = options.Debug;
+Engine.Diagnostics.StartupClock.Mark("options read");
 try
 {
     GameStartup.Start(new GameStartupOptions { DataDir = options.DataDir, DebugToStderr = options.Debug });
@@ -99,6 +101,7 @@ try
         // The sounds are made on workers while the scene builds, so that no frame of the run makes one.
         _ = SceneSounds.Prepare(GameScenes.Main);
         // A whole run (or several) to the end, one JSON line each.
+        Engine.Diagnostics.StartupClock.Mark("run starts");
         var (code, _) = HeadlessRun.Execute(new RunOptions
         {
             Difficulty = stage,
@@ -109,6 +112,7 @@ try
             MaxFrames = options.Frames,
             ContentRoot = GameStartup.ContentDir,
         }, Console.WriteLine);
+        Engine.Diagnostics.StartupClock.Mark("run ended");
         return code;
     }
 
@@ -136,6 +140,7 @@ try
     HomeScene.DressStages(RunContent.EnsureLoaded(GameStartup.ContentDir));
     _ = Engine.UI.SpriteLibrary.WarmUp();
     _ = SceneSounds.Prepare(firstScene);
+    Engine.Diagnostics.StartupClock.Mark("home dressed");
     try
     {
         int code = DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));

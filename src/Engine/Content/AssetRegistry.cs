@@ -8,11 +8,18 @@ public static class AssetRegistry
 {
     static readonly Dictionary<Type, Dictionary<string, object>> assets = new();
 
+    /// <summary>Changes whenever a kind of asset is added or the registry is cleared (readers set up for the old kinds are stale).</summary>
+    public static int KindsVersion { get; private set; }
+
     public static void Add<T>(string name, T asset) where T : class => Add(typeof(T), name, asset);
 
     public static void Add(Type type, string name, object asset)
     {
-        if (!assets.TryGetValue(type, out var map)) assets[type] = map = new(StringComparer.Ordinal);
+        if (!assets.TryGetValue(type, out var map))
+        {
+            assets[type] = map = new(StringComparer.Ordinal);
+            KindsVersion++;
+        }
         map[name] = asset;
     }
 
@@ -42,8 +49,16 @@ public static class AssetRegistry
     /// <summary>Registers the type as a kind of asset even before any is added, so references to it resolve by name.</summary>
     public static void DeclareKind(Type type)
     {
-        if (!assets.ContainsKey(type)) assets[type] = new(StringComparer.Ordinal);
+        if (!assets.ContainsKey(type))
+        {
+            assets[type] = new(StringComparer.Ordinal);
+            KindsVersion++;
+        }
     }
 
-    public static void Clear() => assets.Clear();
+    public static void Clear()
+    {
+        assets.Clear();
+        KindsVersion++;
+    }
 }

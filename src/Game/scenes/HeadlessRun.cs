@@ -150,6 +150,7 @@ public static class HeadlessRun
     {
         // The load happens at the start of the next frame; the run begins in Ready.
         host.Step();
+        StartupClock.Mark("run scene built");
         var scene = MainScene.Current ?? throw new InvalidOperationException("The Main scene did not build.");
         var stage = scene.GameManager.RunStage!;
         // Without a frame budget a run is given its time limit and a minute, however long its frames are.
