@@ -40,6 +40,12 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<bool>? ScreenshotWhen { get; set; }
     public List<IDesktopLayer> Layers { get; } = new();
+    /// <summary>
+    /// Runs on the main thread as soon as the window is open, before the renderer and the layers load: the game
+    /// finishes its start-up there (content read on workers while the window opened). What it throws closes the
+    /// window and leaves <see cref="DesktopHost.Run"/>.
+    /// </summary>
+    public Action? WhenOpen { get; set; }
     /// <summary>Filled while the window runs.</summary>
     public WindowFrameStats Stats { get; } = new();
 }
@@ -106,6 +112,12 @@ public static class DesktopHost
         Engine.Diagnostics.StartupClock.Mark("window open");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
+        try { options.WhenOpen?.Invoke(); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
 
         var renderer = new SceneRenderer();
         var loaded = new List<IDesktopLayer>();

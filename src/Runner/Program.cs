@@ -41,14 +41,18 @@ if (options.DumpSave)
 
 Engine.Diagnostics.StartupClock.Enabled = options.Debug;
 Engine.Diagnostics.StartupClock.Mark("options read");
+// A window opens while the content is read on workers (GameStartup.Finish runs once it is open); every other
+// way of running needs the content at once.
+bool windowed = !options.Headless && options.Balance is null;
 try
 {
-    GameStartup.Start(new GameStartupOptions { DataDir = options.DataDir, DebugToStderr = options.Debug });
+    var startup = new GameStartupOptions { DataDir = options.DataDir, DebugToStderr = options.Debug };
+    if (windowed) GameStartup.Begin(startup);
+    else GameStartup.Start(startup);
 }
 catch (StartupException e)
 {
-    Console.Error.WriteLine($"error: {e.Message}");
-    GameStartup.RecordFailure($"The game could not start: {e.Message}");
+    StartFailed(e);
     GameStartup.Shutdown();
     return 1;
 }
@@ -61,6 +65,7 @@ try
         try { recorder = MixRecorder.Start(AudioMixer.Main, options.RecordAudio); }
         catch (IOException e)
         {
+            if (ContentBroken(out int broken)) return broken;
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
@@ -73,6 +78,7 @@ try
     var firstScene = options.Scene ?? (options.Difficulty != null ? GameScenes.Main : GameScenes.DefaultFirstScene);
     if (!SceneManager.IsRegistered(firstScene))
     {
+        if (ContentBroken(out int broken)) return broken;
         Console.Error.WriteLine($"error: no scene named '{firstScene}'. Known: {string.Join(", ", SceneManager.RegisteredNames)}");
         return 2;
     }
@@ -82,6 +88,7 @@ try
     {
         if (!HeadlessRun.TryParseDifficulty(options.Difficulty, out var d, out var error))
         {
+            if (ContentBroken(out int broken)) return broken;
             Console.Error.WriteLine($"error: {error}");
             return 2;
         }
@@ -136,19 +143,29 @@ try
     window.Layers.Add(new UiPainter());
     window.Layers.Add(new AudioOutput());
     if (options.UiMap != null) window.Layers.Add(new UiMapLayer(options.UiMap));
-    // Pictures drawn by code and music take a moment to make: they are made on workers while the window opens.
-    HomeScene.DressStages(RunContent.EnsureLoaded(GameStartup.ContentDir));
+    // Pictures drawn by code and music take a moment to make: they are made on workers while the window opens,
+    // the stages' pictures as soon as the content is there.
     _ = Engine.UI.SpriteLibrary.WarmUp();
     _ = SceneSounds.Prepare(firstScene);
-    Engine.Diagnostics.StartupClock.Mark("home dressed");
+    window.WhenOpen = () =>
+    {
+        GameStartup.Finish();
+        HomeScene.DressStages(RunContent.EnsureLoaded(GameStartup.ContentDir));
+        _ = Engine.UI.SpriteLibrary.WarmUp();
+    };
     try
     {
         int code = DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
         Engine.Diagnostics.Log.Info(window.Stats.Summary());
         return code;
     }
+    catch (StartupException e)
+    {
+        return StartFailed(e);
+    }
     catch (DisplayUnavailableException e)
     {
+        if (ContentBroken(out int broken)) return broken;
         Console.Error.WriteLine($"error: {e.Message}");
         GameStartup.RecordFailure($"The window could not open: {e.Message}");
         return 1;
@@ -158,4 +175,20 @@ finally
 {
     recorder?.Dispose();
     GameStartup.Shutdown();
+}
+
+static int StartFailed(StartupException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    GameStartup.RecordFailure($"The game could not start: {e.Message}");
+    return 1;
+}
+
+// Broken content is the first thing a start reports, as when it was read before anything else was looked at.
+static bool ContentBroken(out int exitCode)
+{
+    exitCode = 0;
+    try { GameStartup.Finish(); }
+    catch (StartupException e) { exitCode = StartFailed(e); }
+    return exitCode != 0;
 }

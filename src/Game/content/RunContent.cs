@@ -50,6 +50,17 @@ public static partial class RunContent
 
     public static Loaded Load(string contentRoot)
     {
+        var loaded = Read(contentRoot);
+        FillHighScores(loaded.StageList);
+        return loaded;
+    }
+
+    /// <summary>Makes content read by <see cref="Read"/> (its best scores filled in) the process's.</summary>
+    internal static void Adopt(Loaded loaded) => Current = loaded;
+
+    /// <summary>Reads and checks the content without the save (start-up reads it on a worker while the save opens).</summary>
+    public static Loaded Read(string contentRoot)
+    {
         var dir = Path.Combine(contentRoot, StagesFolder);
         RegisterKinds();
         LookSetup.RegisterLooks(Path.Combine(contentRoot, "looks"));
@@ -126,7 +137,6 @@ public static partial class RunContent
                 && tuning.invincible >= 0 && tuning.invincible <= MaxLeftTime,
             playerFile, "(root)", $"speeds, acceleration and gravity are at most {MaxTuning}; invincible lies in [0, {MaxLeftTime}] seconds");
 
-        FillHighScores(list);
         return new Loaded { StageList = list, ItemDataList = new ItemDataList { itemDatas = items }, PlayerStatusData = tuning, Root = contentRoot };
     }
 
