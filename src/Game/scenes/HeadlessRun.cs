@@ -30,8 +30,11 @@ public sealed record RunSummary(
     string difficulty, int seed, string status, int resultScore, int score, int clearTime, float leftTime,
     float distance, float stamina, int bombs, float difficultyBonus, int frames, float gameSeconds)
 {
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => JsonSerializer.Serialize(this, RunSummaryJson.Default.RunSummary);
 }
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(RunSummary))]
+internal sealed partial class RunSummaryJson : System.Text.Json.Serialization.JsonSerializerContext;
 
 /// <summary>
 /// Plays runs of the Main scene without a window: straight into the chosen stage, the bot (or nobody) at the
