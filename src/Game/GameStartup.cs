@@ -57,9 +57,8 @@ public static class GameStartup
         catch (ContentException e) { throw new StartupException($"The game's content folder was not found: {e.Message}", e); }
         // The fonts come from the same folder (a test's small content folder may have none).
         if (Directory.Exists(Path.Combine(ContentDir, "fonts"))) ContentPaths.Root = ContentDir;
-        // The skills and the fonts need nothing of the rest, the stages only the kinds registered below, and the
-        // save opens meanwhile too: each on a worker.
-        var early = PendingContent.StartEarly(ContentDir);
+        // The save opens on a worker while the kinds of things the content names are registered here; then the
+        // content files are read on workers (a window opens meanwhile), each independent part on its own.
         var dataDir = DataDir;
         var save = Task.Run(() => KeyValueStore.OpenForDataDir(dataDir));
 
@@ -75,18 +74,14 @@ public static class GameStartup
         SkillArt.RegisterAll();
         GachaArt.RegisterAll();
         StartupClock.Mark("sounds and pictures registered");
-        early.ThenStages();
 
         // Nothing above reads the save; the scenes' settings do.
         try { save.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            early.Abandon();
-            throw new StartupException(e.Message, e);
-        }
+        { throw new StartupException(e.Message, e); }
         StartupClock.Mark("save open");
         GameScenes.RegisterAll(ContentDir);
-        pending = early;
+        pending = PendingContent.Start(ContentDir);
     }
 
     /// <summary>
@@ -109,36 +104,25 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// The content files being read: the skills and the fonts on workers from the start, the stages on a worker
-    /// once the kinds they name are registered. Completing makes them the process's, in the order a plain load
-    /// reads them, so that of two broken files the same one is named.
+    /// The content files being read on workers: the skills, the fonts and the stages. Completing makes them the
+    /// process's in the order a plain load reads them, so that of two broken files the same one is named.
     /// </summary>
     sealed class PendingContent
     {
-        readonly string dir;
         readonly Task<ProgressionContent> skills;
         readonly Task<(Engine.UI.FontFace Regular, Engine.UI.FontFace Bold, string Dir)> fonts;
-        Task<RunContent.Loaded>? stages;
+        readonly Task<RunContent.Loaded> stages;
 
         PendingContent(string dir)
         {
-            this.dir = dir;
             skills = Task.Run(() => GameContent.ReadSkills(dir));
             // A test's small content folder may have no fonts: then the UI's own are checked.
             var fontDir = Directory.Exists(Path.Combine(dir, "fonts")) ? dir : ContentPaths.Root;
             fonts = Task.Run(() => OpenFonts(fontDir));
+            stages = Task.Run(() => RunContent.Current ?? RunContent.Read(dir));
         }
 
-        public static PendingContent StartEarly(string dir) => new(dir);
-
-        public void ThenStages() => stages = Task.Run(() => RunContent.Current ?? RunContent.Read(dir));
-
-        /// <summary>Waits for the workers and drops what they found: start-up stops for another reason.</summary>
-        public void Abandon()
-        {
-            foreach (var t in new Task?[] { skills, fonts, stages })
-                if (t != null) ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
-        }
+        public static PendingContent Start(string dir) => new(dir);
 
         public void Complete()
         {
@@ -146,7 +130,7 @@ public static class GameStartup
             SkillDataList.Instance = progression.Catalogue;
             LevelBonusTable.Instance = progression.LevelBonuses;
             StartupClock.Mark("skills loaded");
-            var loaded = stages!.GetAwaiter().GetResult();
+            var loaded = stages.GetAwaiter().GetResult();
             if (!ReferenceEquals(loaded, RunContent.Current))
             {
                 RunContent.FillHighScores(loaded.StageList);
