@@ -40,7 +40,6 @@ if (options.DumpSave)
 }
 
 Engine.Diagnostics.StartupClock.Enabled = options.Debug;
-Engine.Diagnostics.StartupClock.Mark("options read");
 // A window opens while the content is read on workers (GameStartup.Finish runs once it is open); every other
 // way of running needs the content at once.
 bool windowed = !options.Headless && options.Balance is null;

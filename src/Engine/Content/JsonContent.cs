@@ -10,6 +10,7 @@ namespace Engine.Content;
 public static class JsonContent
 {
     static volatile IJsonTypeInfoResolver[] generated = [EngineJsonContext.Default];
+    static readonly Lock gate = new();
 
     /// <summary>The build-time metadata first, then reflection for any other type.</summary>
     public static IJsonTypeInfoResolver Resolver { get; } = new GeneratedFirst();
@@ -23,10 +24,9 @@ public static class JsonContent
     /// </summary>
     public static void AddMetadata(IJsonTypeInfoResolver resolver)
     {
-        lock (typeof(JsonContent))
+        lock (gate)
             if (!generated.Contains(resolver)) generated = [.. generated, resolver];
     }
-
 
     sealed class GeneratedFirst : IJsonTypeInfoResolver
     {

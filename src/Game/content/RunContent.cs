@@ -58,7 +58,7 @@ public static partial class RunContent
     /// <summary>Makes content read by <see cref="Read"/> (its best scores filled in) the process's.</summary>
     internal static void Adopt(Loaded loaded) => Current = loaded;
 
-    /// <summary>Reads and checks the content without the save (start-up reads it on a worker while the save opens).</summary>
+    /// <summary>Reads and checks the content without the save (start-up reads it on a worker while a window opens).</summary>
     public static Loaded Read(string contentRoot)
     {
         var dir = Path.Combine(contentRoot, StagesFolder);
