@@ -1,4 +1,3 @@
-using Engine.Content;
 using Game.Tests.Content;
 
 namespace Game.Tests;
@@ -8,7 +7,6 @@ public sealed class GameStartupTests : IDisposable
 {
     readonly ContentCopy content = new();
     readonly string data = Directory.CreateTempSubdirectory("velmora-start-").FullName;
-    readonly string fonts = ContentPaths.Root;
 
     public GameStartupTests() => GameStatics.Reset();
 
@@ -51,7 +49,8 @@ public sealed class GameStartupTests : IDisposable
     {
         GameStartup.Shutdown();
         GameStatics.Reset();
-        GameStartup.LoadFonts(fonts);
+        // Start made the copy's fonts the UI's: the shipped ones go back, as a fresh process has them.
+        GameStartup.LoadFonts(RunContent.FindRoot());
         content.Dispose();
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
