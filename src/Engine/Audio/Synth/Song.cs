@@ -191,7 +191,7 @@ public sealed class Song
         int s = (int)(shift % n);
         for (int i = 0; i < n; i++)
         {
-            int at = 2 * ((i + s) % n);
+            int at = i + s < n ? 2 * (i + s) : 2 * (i + s - n);
             data[at] += lane[i] * gl;
             data[at + 1] += lane[i] * gr;
         }
