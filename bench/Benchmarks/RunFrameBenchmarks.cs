@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Engine.Core;
 using Engine.Hosting;
 using TypeData;
@@ -15,16 +17,27 @@ public enum CoursePoint { Start, End }
 /// should cost the same. Each iteration plays the run again from its start up to the stretch (not measured).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10, invocationCount: 1)]
+[Config(typeof(GameRuntime))]
 public class RunFrameBenchmarks
 {
+    // The runtime settings the game runs with (src/Runner/Runner.csproj): under the runtime's defaults the frame
+    // loop is still being recompiled through the first iterations, and those measure the compiler, not the frame.
+    sealed class GameRuntime : ManualConfig
+    {
+        public GameRuntime() => AddJob(Job.Default
+            .WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(1).WithIterationCount(10)
+            .WithInvocationCount(1).WithUnrollFactor(1)
+            .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0"),
+                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")));
+    }
+
     const int Seed = 6;
     const int Stretch = 1200;
     // Far enough past "go" that the countdown is over, far enough before the goal that the finish is not in it.
     const int AfterGo = 300;
     const int BeforeGoal = 120;
 
-    [Params(CoursePoint.Start)]
+    [Params(CoursePoint.Start, CoursePoint.End)]
     public CoursePoint At;
 
     DirectoryInfo data = null!;

@@ -51,8 +51,9 @@ static class InProcess
         double end = Median(SteadyOnly(play.TakeLast(Stretch), cpu.TakeLast(Stretch)));
         double wallStart = Median(play.Take(Stretch).Where(f => f.Steady).Select(f => f.Microseconds));
         double wallEnd = Median(play.TakeLast(Stretch).Where(f => f.Steady).Select(f => f.Microseconds));
+        // Code still reaching its optimised tier makes a slow stretch; the count tells such a run from a slow machine.
         report.Add("warm frame of a run, CPU (VeryHard start / end)",
-            $"{start:F1} µs / {end:F1} µs (end/start {end / start:F2}; wall clock {wallStart:F1} / {wallEnd:F1} µs)",
+            $"{start:F1} µs / {end:F1} µs (end/start {end / start:F2}; wall clock {wallStart:F1} / {wallEnd:F1} µs; methods compiled {run.CompiledBefore} before the run, {run.Compiled} in it)",
             "≤ 30 µs, the same at the end", Math.Max(start, end) <= 30 && end / start <= 1.15);
         // From "go" to ten seconds into the result screen; the scene's build before it is loading, not play.
         var run2 = run.Frames[run.FirstGameFrame..];
@@ -63,7 +64,7 @@ static class InProcess
             "≤ 16.7 ms", longest <= 16_700);
     }
 
-    sealed record Run(FrameMeter.Frame[] Frames, double[] Cpu, int FirstGameFrame, int GoalFrame);
+    sealed record Run(FrameMeter.Frame[] Frames, double[] Cpu, int FirstGameFrame, int GoalFrame, long CompiledBefore, long Compiled);
 
     static IEnumerable<double> SteadyOnly(IEnumerable<FrameMeter.Frame> frames, IEnumerable<double> cpu) =>
         frames.Zip(cpu).Where(p => p.First.Steady).Select(p => p.Second);
@@ -84,6 +85,7 @@ static class InProcess
             var frames = new List<FrameMeter.Frame>(12_000);
             var cpu = new List<double>(12_000);
             int firstGame = -1, goal = -1;
+            long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
             for (int i = 0; i < 20_000; i++)
             {
                 double before = ThreadClock.Microseconds();
@@ -94,7 +96,7 @@ static class InProcess
                 if (goal >= 0 && i - goal >= 600) break;
             }
             if (firstGame < 0 || goal < 0) throw new InvalidOperationException($"the {difficulty} run did not finish");
-            list.Add(new Run(frames.ToArray(), cpu.ToArray(), firstGame, goal));
+            list.Add(new Run(frames.ToArray(), cpu.ToArray(), firstGame, goal, compiledBefore, System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore));
         }
         return list;
     }

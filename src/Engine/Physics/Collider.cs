@@ -75,6 +75,8 @@ public abstract class Collider : Component, ITransformWatcher
 
     internal Bounds LastBounds;
     internal bool HasLastBounds;
+    // The trigger pass this collider's box last changed in (see PhysicsWorld.DetectTriggers).
+    internal int MovedInPass;
 
     protected override void OnEnable()
     {

@@ -43,10 +43,13 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // Sized for a busy stretch of course up front, so the sets rarely grow mid-run.
     const int ExpectedPairs = 64;
-    readonly Dictionary<(Collider, Collider), bool> contacts = new(ExpectedPairs);
+    readonly HashSet<(Collider, Collider)> contacts = new(ExpectedPairs, PairComparer.Instance);
     // Scratch of the trigger pass, kept so that a step makes no garbage.
-    readonly HashSet<(Collider, Collider)> current = new(ExpectedPairs);
-    readonly HashSet<Collider> moved = new(ExpectedPairs);
+    readonly HashSet<(Collider, Collider)> current = new(ExpectedPairs, PairComparer.Instance);
+    // The colliders whose box changed since the last pass, in the order they were noted; each is marked with
+    // the pass it moved in, so asking whether one moved is a field read.
+    readonly List<Collider> moved = new(ExpectedPairs);
+    int pass;
     readonly List<(Collider A, Collider B, int Kind)> events = new(ExpectedPairs);
     readonly List<(Collider Collider, Bounds Bounds)> building = new();
 
@@ -206,6 +209,7 @@ public sealed class PhysicsWorld : IEngineSystem
         Refresh();
         current.Clear();
         moved.Clear();
+        pass++;
         if (allBoxesChanged)
         {
             for (int i = 0; i < count; i++) NoteBox(sorted[i], sortedBounds[i]);
@@ -227,26 +231,26 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 if (c == m || !c.TouchesTriggers || c.SceneObject == m.SceneObject) continue;
                 if (!m.IsTrigger && !c.IsTrigger) continue;
-                if (moved.Contains(c) && c.Order < m.Order) continue; // tested from the other side
+                if (Moved(c) && c.Order < m.Order) continue; // tested from the other side
                 if (!mb.Intersects(cb) || !m.Overlaps(c)) continue;
                 current.Add(Key(m, c));
             }
         }
         // Pairs at rest on both sides keep their contact.
-        foreach (var pair in contacts.Keys)
+        foreach (var pair in contacts)
         {
             var (a, b) = pair;
-            if (moved.Contains(a) || moved.Contains(b)) continue;
+            if (Moved(a) || Moved(b)) continue;
             if (Alive(a) && Alive(b)) current.Add(pair);
         }
 
         events.Clear();
-        foreach (var pair in current) events.Add((pair.Item1, pair.Item2, contacts.ContainsKey(pair) ? 1 : 0));
-        foreach (var pair in contacts.Keys)
+        foreach (var pair in current) events.Add((pair.Item1, pair.Item2, contacts.Contains(pair) ? 1 : 0));
+        foreach (var pair in contacts)
             if (!current.Contains(pair) && Alive(pair.Item1) && Alive(pair.Item2)) events.Add((pair.Item1, pair.Item2, 2));
 
         contacts.Clear();
-        foreach (var pair in current) contacts[pair] = true;
+        foreach (var pair in current) contacts.Add(pair);
 
         events.Sort(EventOrder);
         foreach (var (a, b, kind) in events)
@@ -268,9 +272,15 @@ public sealed class PhysicsWorld : IEngineSystem
         return cmp != 0 ? cmp : x.B.Order.CompareTo(y.B.Order);
     };
 
+    bool Moved(Collider c) => c.MovedInPass == pass;
+
     void NoteBox(Collider c, Bounds b)
     {
-        if (!c.HasLastBounds || c.LastBounds != b) moved.Add(c);
+        if ((!c.HasLastBounds || c.LastBounds != b) && !Moved(c))
+        {
+            c.MovedInPass = pass;
+            moved.Add(c);
+        }
         c.LastBounds = b;
         c.HasLastBounds = true;
     }
@@ -279,6 +289,14 @@ public sealed class PhysicsWorld : IEngineSystem
     static bool Alive(Collider c) => !c.IsDestroyed && !c.SceneObject.IsDestroyed && c.TouchesTriggers;
 
     static (Collider, Collider) Key(Collider a, Collider b) => a.Order < b.Order ? (a, b) : (b, a);
+
+    // Pairs are the same two objects; hashed by their creation numbers, with no virtual calls on the colliders.
+    sealed class PairComparer : IEqualityComparer<(Collider, Collider)>
+    {
+        public static readonly PairComparer Instance = new();
+        public bool Equals((Collider, Collider) x, (Collider, Collider) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
+        public int GetHashCode((Collider, Collider) p) => (int)(p.Item1.Order * -1640531535L ^ p.Item2.Order);
+    }
 
     static void Dispatch(Collider self, Collider other, int kind)
     {

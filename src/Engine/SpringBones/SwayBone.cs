@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.SpringBones;
@@ -55,6 +56,10 @@ public class SwayBone : Component
         public Vector3 Position, PrevPosition;
         public Vector3 RestOffset;         // animated offset from the parent point, refreshed every late step
         public float RestLength;
+        // The bone's world pose this frame, worked out along the chain (see PoseChain).
+        public Vector3 WorldPosition;
+        public Quaternion WorldRotation;
+        public float WorldScale;
     }
 
     sealed class Chain
@@ -151,13 +156,16 @@ public class SwayBone : Component
         foreach (var chain in chains)
         {
             if (chain.Root.SceneObject.IsDestroyed) continue;
-            RefreshRest(chain);
+            bool posed = PoseChain(chain);
+            if (posed) RefreshRestFromPoses(chain);
+            else RefreshRest(chain);
             if (Vector3.Distance(chain.RootEnd, chain.RootStart) > m_TeleportDistance) { ResetChain(chain); continue; }
             for (int s = 0; s < steps; s++)
                 Simulate(chain, Vector3.Lerp(chain.RootStart, chain.RootEnd, (s + 1f) / steps), objectMove / steps);
             // No step this frame: keep the points where they were, relative to the moved root.
             if (steps == 0) Simulate(chain, chain.RootEnd, Vector3.Zero, integrate: false);
-            Apply(chain);
+            if (posed) ApplyFromPoses(chain);
+            else Apply(chain);
         }
     }
 
@@ -288,6 +296,7 @@ public class SwayBone : Component
         float stiffness = Math.Clamp(m_Stiffness, 0f, 1f);
         float inert = Math.Clamp(m_Inert, 0f, 1f);
         var force = m_Gravity + m_Force;
+        var colliders = CollectionsMarshal.AsSpan(m_Colliders);
 
         for (int i = 1; i < ps.Count; i++)
         {
@@ -322,11 +331,124 @@ public class SwayBone : Component
 
             // Colliders have the last word: a slightly stretched bone is invisible (only directions are
             // applied), hair inside the face is not.
-            foreach (var c in m_Colliders) c?.Collide(ref p.Position, m_Radius);
+            foreach (var c in colliders) c?.Collide(ref p.Position, m_Radius);
 
             if (!float.IsFinite(p.Position.X) || !float.IsFinite(p.Position.Y) || !float.IsFinite(p.Position.Z))
                 p.Position = p.PrevPosition = rest;
         }
+    }
+
+    // A chain under a uniformly scaled parent, its bones scaled uniformly, is a chain of rigid poses: each bone's
+    // position, rotation and scale follow from its parent's with a quaternion turn, no world matrix per bone
+    // (which the transforms would work out twice a frame, before and after the bones turn). Other chains take
+    // the transforms' own matrices (RefreshRest, Apply).
+    bool PoseChain(Chain chain)
+    {
+        var ps = chain.Particles;
+        var root = chain.Root;
+        float scale;
+        if (root.Parent is { } parent)
+        {
+            if (!UniformScale(parent.LocalToWorld, out scale)) return false;
+        }
+        else scale = 1f;
+        var rootScale = root.LocalScale;
+        if (rootScale.Y != rootScale.X || rootScale.Z != rootScale.X || rootScale.X <= 0f) return false;
+        var r = ps[0];
+        r.WorldPosition = root.Position;
+        r.WorldRotation = root.Rotation;
+        r.WorldScale = scale * rootScale.X;
+        for (int i = 1; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            if (p.Transform is not { } t) continue;
+            var ls = t.LocalScale;
+            if (ls.Y != ls.X || ls.Z != ls.X || ls.X <= 0f) return false;
+            PoseFromParent(p, ps[p.Parent]);
+        }
+        return true;
+    }
+
+    // As the transforms compose them: the rotation normalised after each product, the position through the parent.
+    static void PoseFromParent(Particle p, Particle parent)
+    {
+        var t = p.Transform!;
+        p.WorldPosition = parent.WorldPosition + Vector3.Transform(t.LocalPosition * parent.WorldScale, parent.WorldRotation);
+        p.WorldRotation = Quaternion.Normalize(parent.WorldRotation * t.LocalRotation);
+        p.WorldScale = parent.WorldScale * t.LocalScale.X;
+    }
+
+    // Rows of equal length at right angles, not mirrored: the matrix turns and scales alike along every axis.
+    static bool UniformScale(in Matrix4x4 m, out float scale)
+    {
+        var a = new Vector3(m.M11, m.M12, m.M13);
+        var b = new Vector3(m.M21, m.M22, m.M23);
+        var c = new Vector3(m.M31, m.M32, m.M33);
+        float la = a.LengthSquared();
+        scale = MathF.Sqrt(la);
+        float tolerance = 1e-4f * la;
+        return la > 1e-12f
+               && MathF.Abs(b.LengthSquared() - la) <= tolerance && MathF.Abs(c.LengthSquared() - la) <= tolerance
+               && MathF.Abs(Vector3.Dot(a, b)) <= tolerance && MathF.Abs(Vector3.Dot(a, c)) <= tolerance
+               && MathF.Abs(Vector3.Dot(b, c)) <= tolerance
+               && Vector3.Dot(Vector3.Cross(a, b), c) > 0f;
+    }
+
+    static void RefreshRestFromPoses(Chain chain)
+    {
+        var ps = chain.Particles;
+        chain.RootStart = ps[0].Position;
+        chain.RootEnd = ps[0].WorldPosition;
+        for (int i = 1; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            var parent = ps[p.Parent];
+            p.RestOffset = Vector3.Transform(p.LocalInParent * parent.WorldScale, parent.WorldRotation);
+            p.RestLength = p.RestOffset.Length();
+        }
+    }
+
+    // Apply on the chain's poses: a bone's pose follows its parent's turn before it turns itself (parents come first).
+    void ApplyFromPoses(Chain chain)
+    {
+        var ps = chain.Particles;
+        var rootParent = chain.Root.Parent;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            if (p.Transform is not { } t) continue;
+            if (i > 0) PoseFromParent(p, ps[p.Parent]);
+            if (p.FirstChild < 0) continue;
+            var child = ps[p.FirstChild];
+            var restDir = Vector3.Transform(child.LocalInParent * p.WorldScale, p.WorldRotation);
+            var simDir = child.Position - p.WorldPosition;
+            if (restDir.LengthSquared() < 1e-12f || simDir.LengthSquared() < 1e-12f) continue;
+            if (!Turn(restDir, simDir, out var turn)) continue;
+            // Unit quaternions: the conjugate is the inverse, and the setter normalises what the turn scaled.
+            var turned = turn * p.WorldRotation;
+            if (i == 0 && rootParent is null)
+            {
+                t.LocalRotation = turned;
+                p.WorldRotation = t.LocalRotation;
+                continue;
+            }
+            var parentRotation = i == 0 ? rootParent!.Rotation : ps[p.Parent].WorldRotation;
+            t.LocalRotation = Quaternion.Conjugate(parentRotation) * turned;
+            p.WorldRotation = Quaternion.Normalize(parentRotation * t.LocalRotation);
+        }
+    }
+
+    // The shortest turn taking one direction to the other, left unnormalised (one root instead of three);
+    // false when they already agree, so the bone keeps its pose.
+    static bool Turn(Vector3 from, Vector3 to, out Quaternion turn)
+    {
+        float lengths = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        float dot = Vector3.Dot(from, to);
+        turn = Quaternion.Identity;
+        if (dot >= (1f - 1e-6f) * lengths) return false;
+        if (dot <= (-1f + 1e-6f) * lengths) { turn = MathUtil.FromToRotation(from, to); return true; }
+        turn = new Quaternion(Vector3.Cross(from, to), lengths + dot);
+        return true;
     }
 
     // Turns each bone so that the direction to its first child point matches the simulated one.

@@ -50,13 +50,23 @@ public class SwayBoneCollider : SwayBoneColliderBase
     Vector3 worldA, worldB;
     float worldRadius;
     // What the world shape was made from: the chains of one model share their colliders, and each prepares them.
-    (long Stamp, float Radius, float Height, Vector3 Center, SwayBoneAxis Direction)? preparedFrom;
+    bool prepared;
+    long preparedStamp;
+    float preparedRadius, preparedHeight;
+    Vector3 preparedCenter;
+    SwayBoneAxis preparedDirection;
 
     public override void Prepare()
     {
-        var from = (Transform.WorldStamp, m_Radius, m_Height, m_Center, m_Direction);
-        if (preparedFrom == from) return;
-        preparedFrom = from;
+        long stamp = Transform.WorldStamp;
+        if (prepared && stamp == preparedStamp && m_Radius == preparedRadius && m_Height == preparedHeight
+            && m_Center == preparedCenter && m_Direction == preparedDirection) return;
+        prepared = true;
+        preparedStamp = stamp;
+        preparedRadius = m_Radius;
+        preparedHeight = m_Height;
+        preparedCenter = m_Center;
+        preparedDirection = m_Direction;
         float scale = WorldScale;
         worldRadius = MathF.Max(0f, m_Radius) * scale;
         float half = MathF.Max(0f, m_Height * 0.5f - m_Radius);

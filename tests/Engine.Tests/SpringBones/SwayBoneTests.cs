@@ -66,6 +66,40 @@ public class SwayBoneTests
         }
     }
 
+    // A chain under a uniformly scaled parent is posed along the chain with quaternions; a parent scaled a hair
+    // unevenly takes the transforms' matrices. Both must swing it to the same place.
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0f)]
+    [InlineData(2f, 0f, 0f, 90f)]
+    [InlineData(0.5f, 30f, 60f, -20f)]
+    [InlineData(1.7f, -80f, 10f, 135f)]
+    public void A_chain_under_a_turned_scaled_parent_swings_as_the_matrices_would_swing_it(float scale, float ex, float ey, float ez)
+    {
+        var posed = MakeChain(c => { c.m_Gravity = new Vector3(0f, -0.004f, 0f); c.m_Elasticity = 0.05f; c.m_Stiffness = 0.1f; });
+        var matrices = MakeChain(c => { c.m_Gravity = new Vector3(0f, -0.004f, 0f); c.m_Elasticity = 0.05f; c.m_Stiffness = 0.1f; });
+        posed.holder.Transform.LocalScale = new Vector3(scale);
+        matrices.holder.Transform.LocalScale = new Vector3(scale, scale, scale * 1.001f);
+        foreach (var h in new[] { posed.holder, matrices.holder }) h.Transform.LocalRotation = MathUtil.Euler(ex, ey, ez);
+        // Bones turned in their rest pose, as a curling lock is.
+        for (int b = 0; b < 4; b++)
+            posed.bones[b].LocalRotation = matrices.bones[b].LocalRotation = MathUtil.Euler(10f * b, -15f, 20f);
+        var restTip = posed.holder.Transform.InverseTransformPoint(posed.bones[^1].Position);
+        var host = new HeadlessHost(1f / 60f);
+        for (int i = 0; i < 240; i++)
+        {
+            // Carried along, as hair is, so that the points trail and swing rather than only hang.
+            var at = new Vector3(MathF.Sin(i * 0.05f), 0f, i * 0.02f);
+            posed.holder.Transform.Position = matrices.holder.Transform.Position = at;
+            host.Step();
+            for (int b = 0; b < posed.bones.Count; b++)
+                Assert.True(Vector3.Distance(posed.bones[b].Position, matrices.bones[b].Position) < 0.005f * scale,
+                    $"frame {i}, bone {b}: {posed.bones[b].Position} against {matrices.bones[b].Position}");
+        }
+        // And it did swing: the tip is no longer where its rest pose under the parent would put it.
+        var unswung = posed.holder.Transform.TransformPoint(restTip);
+        Assert.True(Vector3.Distance(posed.bones[^1].Position, unswung) > 0.05f * scale);
+    }
+
     [Theory]
     [InlineData(1f / 3f, 0f, 1f, 1f)]
     [InlineData(1f / 3f, 1f, 0f, 0f)]
