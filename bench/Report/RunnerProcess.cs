@@ -28,6 +28,7 @@ static partial class RunnerProcess
     {
         ["DOTNET_TieredPGO"] = "1",
         ["DOTNET_TC_CallCountingDelayMs"] = "100",
+        ["DOTNET_TC_CallCountThreshold"] = "30",
     };
 
     public static void HeadlessRuns(string runner, Report report)
@@ -44,7 +45,7 @@ static partial class RunnerProcess
         report.Add("headless bot run (Normal), game time / wall time, process start included",
             $"{game / wall:F0}× ({game:F1} game s in {wall:F2} s)", "≥ 100×", game / wall >= 100);
         double plain = InProcess.Median(defaults);
-        report.Add("  the same with the runtime's JIT defaults (tiered PGO on, call counting after 100 ms)",
+        report.Add("  the same with the runtime's JIT defaults (tiered PGO on, call counting after 100 ms, re-compiled after 30 calls)",
             $"{game / plain:F0}× ({plain:F2} s: the game's settings take {wall / plain:P0} of it)", "", null);
         report.Add("peak resident memory, headless run", $"{InProcess.Median(runs.Select(r => (double)r.PeakKb)) / 1024:F0} MB", "", null);
     }
