@@ -28,6 +28,7 @@ static partial class RunnerProcess
     {
         ["DOTNET_TieredPGO"] = "1",
         ["DOTNET_TC_CallCountingDelayMs"] = "100",
+        ["DOTNET_TC_CallCountThreshold"] = "30",
     };
 
     public static void HeadlessRuns(string runner, Report report)
@@ -44,7 +45,7 @@ static partial class RunnerProcess
         report.Add("headless bot run (Normal), game time / wall time, process start included",
             $"{game / wall:F0}× ({game:F1} game s in {wall:F2} s)", "≥ 100×", game / wall >= 100);
         double plain = InProcess.Median(defaults);
-        report.Add("  the same with the runtime's JIT defaults (tiered PGO on, call counting after 100 ms)",
+        report.Add("  the same with the runtime's JIT defaults (tiered PGO on, call counting after 100 ms, re-compiled after 30 calls)",
             $"{game / plain:F0}× ({plain:F2} s: the game's settings take {wall / plain:P0} of it)", "", null);
         report.Add("peak resident memory, headless run", $"{InProcess.Median(runs.Select(r => (double)r.PeakKb)) / 1024:F0} MB", "", null);
     }
@@ -73,6 +74,8 @@ static partial class RunnerProcess
         double game = run.Log.GetValueOrDefault("median_ms", double.NaN);
         report.Add("window frame of a run / bare Raylib-cs frame (same window size, work only)",
             $"{game / bare:F2}× ({game:F2} ms / {bare:F2} ms)", "≤ 2×", game / bare <= 2);
+        report.Add("  the UI's part of that frame (painter, CPU, median)",
+            string.Create(CultureInfo.InvariantCulture, $"{run.Log.GetValueOrDefault("ui_ms", double.NaN):F2} ms, {run.Log.GetValueOrDefault("ui_draw_calls", double.NaN):F0} draw calls, {run.Log.GetValueOrDefault("ui_quads", double.NaN):F0} quads"), "", null);
         double longest = run.Log.GetValueOrDefault("longest_ms", double.NaN);
         report.Add($"longest frame, window (first {WindowRunFrames} frames of a run)", $"{longest:F1} ms", "≤ 16.7 ms", longest <= 16.7);
         double peak = Math.Max(run.PeakKb, starts.Max(s => s.PeakKb)) / 1024.0;
@@ -96,10 +99,14 @@ static partial class RunnerProcess
             var log = Path.Combine(data.FullName, "game.log");
             if (window && File.Exists(log))
             {
-                var line = File.ReadLines(log).LastOrDefault(l => l.Contains("window frames="));
-                if (line != null)
-                    foreach (Match m in Pair().Matches(line))
-                        values[m.Groups[1].Value] = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                // The window's line, and the UI painter's (its keys start with "ui_").
+                foreach (var marker in new[] { "window frames=", "ui draw frames=" })
+                {
+                    var line = File.ReadLines(log).LastOrDefault(l => l.Contains(marker));
+                    if (line != null)
+                        foreach (Match m in Pair().Matches(line))
+                            values.TryAdd(m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+                }
             }
             return new Started(r.WallSeconds, r.Output, r.PeakKb, values);
         }

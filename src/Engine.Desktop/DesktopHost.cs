@@ -40,6 +40,12 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<bool>? ScreenshotWhen { get; set; }
     public List<IDesktopLayer> Layers { get; } = new();
+    /// <summary>
+    /// Runs on the main thread as soon as the window is open, before the renderer and the layers load: the game
+    /// finishes its start-up there (content read on workers while the window opened). What it throws closes the
+    /// window and leaves <see cref="DesktopHost.Run"/>.
+    /// </summary>
+    public Action? WhenOpen { get; set; }
     /// <summary>Filled while the window runs.</summary>
     public WindowFrameStats Stats { get; } = new();
 }
@@ -100,10 +106,18 @@ public static class DesktopHost
     /// <exception cref="DisplayUnavailableException">No display to open the window on.</exception>
     public static int Run(DesktopHostOptions options, Action? beforeFirstFrame = null)
     {
+        Engine.Diagnostics.StartupClock.Mark("window opens");
         OpenWindow(options);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException();
+        Engine.Diagnostics.StartupClock.Mark("window open");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
+        try { options.WhenOpen?.Invoke(); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
 
         var renderer = new SceneRenderer();
         var loaded = new List<IDesktopLayer>();
@@ -112,7 +126,9 @@ public static class DesktopHost
         {
             renderer.Load();
             foreach (var layer in options.Layers) { layer.Load(); loaded.Add(layer); }
+            Engine.Diagnostics.StartupClock.Mark("drawing ready");
             beforeFirstFrame?.Invoke();
+            Engine.Diagnostics.StartupClock.Mark("first scene loaded");
 
             // A picture of a moment waits for it however long it takes, unless a limit was given.
             int? frameLimit = options.FrameLimit ?? (options.ScreenshotPath != null && options.ScreenshotWhen == null ? options.ScreenshotDefaultFrames : null);
@@ -163,6 +179,7 @@ public static class DesktopHost
                 sampler.Sample(ReadDevices());
                 foreach (var layer in loaded) layer.AfterFrame();
                 options.Stats.Record(Raylib.GetTime() - frameStart);
+                if (frame == 1) Engine.Diagnostics.StartupClock.Mark("first frame drawn");
                 if (last) break;
 
                 int fps = Time.ResolveFrameRate(options.FpsOverride, Screen.RefreshRate, DefaultFrameRate);

@@ -3,148 +3,128 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>
-/// Glyph bitmaps of one font face at one pixel size, rasterised for exactly the characters the game declared
-/// (<see cref="Glyphs"/>) and packed here into one texture. Baking per size keeps small text crisp instead of
-/// scaling one large bitmap. The packing is ours: the rasteriser's own packer guesses the texture size from
-/// the glyphs' area and overruns it for a few wide glyphs (a long vowel mark alone at 200 px).
-/// </summary>
-public sealed unsafe class FontAtlas : IDisposable
+/// <summary>A glyph baked at one pixel size: where it sits in the UI atlas, and its offset from the pen.</summary>
+public readonly record struct GlyphSlot(AtlasSlot Slot, float OffsetX, float OffsetY, int PixelSize)
 {
-    /// <summary>Empty texels kept around every glyph so filtering never picks up a neighbour.</summary>
-    public const int Padding = 2;
-
-    readonly Dictionary<int, (Rectangle Source, float OffsetX, float OffsetY)> glyphs = new();
-    Texture2D texture;
-
-    public FontAtlas(FontFace face, int pixelSize, int[] codepoints)
-    {
-        Face = face;
-        PixelSize = pixelSize;
-        var wanted = codepoints.Where(face.HasGlyph).ToArray();
-        if (wanted.Length == 0) wanted = [' '];
-
-        GlyphInfo* info;
-        fixed (byte* data = face.Data)
-        fixed (int* cps = wanted)
-            info = Raylib.LoadFontData(data, face.Data.Length, pixelSize, cps, wanted.Length, FontType.Default);
-        if (info == null) throw new InvalidOperationException($"The rasteriser could not read font '{face.Name}'.");
-        try
-        {
-            var order = Enumerable.Range(0, wanted.Length).OrderByDescending(i => info[i].Image.Height).ToArray();
-            var (width, height, places) = Pack(order.Select(i => (info[i].Image.Width, info[i].Image.Height)).ToArray());
-            var pixels = new byte[width * height * 4];
-            for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = pixels[i + 1] = pixels[i + 2] = 255; }
-            for (int k = 0; k < order.Length; k++)
-            {
-                var g = info[order[k]];
-                var (x, y) = places[k];
-                var src = (byte*)g.Image.Data;
-                for (int row = 0; row < g.Image.Height; row++)
-                    for (int col = 0; col < g.Image.Width; col++)
-                        pixels[((y + row) * width + x + col) * 4 + 3] = src[row * g.Image.Width + col];
-                glyphs[g.Value] = (new Rectangle(x, y, g.Image.Width, g.Image.Height), g.OffsetX, g.OffsetY);
-            }
-            fixed (byte* px = pixels)
-            {
-                var image = new Raylib_cs.Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
-        finally { Raylib.UnloadFontData(info, wanted.Length); }
-    }
-
-    /// <summary>Shelf packing, tallest first, into a power-of-two width chosen from the total area.</summary>
-    internal static (int Width, int Height, (int X, int Y)[] Places) Pack((int W, int H)[] sizes)
-    {
-        long area = sizes.Sum(s => (long)(s.W + 2 * Padding) * (s.H + 2 * Padding));
-        int widest = sizes.Length == 0 ? 1 : sizes.Max(s => s.W) + 2 * Padding;
-        int width = 64;
-        while (width < widest || (long)width * width < area * 5 / 4) width *= 2;
-        var places = new (int X, int Y)[sizes.Length];
-        int x = 0, y = 0, shelf = 0;
-        for (int i = 0; i < sizes.Length; i++)
-        {
-            int w = sizes[i].W + 2 * Padding, h = sizes[i].H + 2 * Padding;
-            if (x + w > width) { x = 0; y += shelf; shelf = 0; }
-            places[i] = (x + Padding, y + Padding);
-            x += w;
-            shelf = Math.Max(shelf, h);
-        }
-        int height = 1;
-        while (height < y + shelf) height *= 2;
-        return (width, Math.Max(height, 1), places);
-    }
-
-    public FontFace Face { get; }
-    public int PixelSize { get; }
-    public Texture2D Texture => texture;
-
-    public bool TryGet(int codepoint, out Rectangle source, out float offsetX, out float offsetY)
-    {
-        if (!glyphs.TryGetValue(codepoint, out var g))
-        {
-            source = default; offsetX = offsetY = 0;
-            return false;
-        }
-        (source, offsetX, offsetY) = g;
-        return true;
-    }
-
-    public void Dispose()
-    {
-        if (texture.Id != 0) Raylib.UnloadTexture(texture);
-        texture = default;
-    }
+    /// <summary>False for a glyph with nothing to draw (a space, or a character the face lacks).</summary>
+    public bool HasBitmap => Slot.Texture.Id != 0;
 }
 
 /// <summary>
-/// Atlases by face and size, rebaked when the declared character set grows. Large sizes (signs, headlines)
-/// bake only the characters drawn at that size: every character at 200 px would not fit a texture.
+/// Glyph bitmaps by face, pixel size and character, rasterised the first time they are drawn and copied into the
+/// shared UI atlas, so that text of every size draws from the same texture as the panels under it. Baking per size
+/// keeps small text crisp instead of scaling one large bitmap; baking only what is drawn keeps a size from costing
+/// the whole character set. A glyph drawn with an outline gets a second cell with a wider empty margin, so that its
+/// copies read nothing of a neighbour.
 /// </summary>
-public sealed class FontAtlasCache : IDisposable
+public sealed unsafe class FontAtlasCache(UiAtlas atlas)
 {
-    public const int SparseAbove = 96;
+    /// <summary>Empty texels kept around every glyph so filtering never picks up a neighbour.</summary>
+    public const int Padding = 2;
     public const int MaxSize = 320;
 
-    readonly Dictionary<(FontFace, int, int), FontAtlas> atlases = new();
-    int glyphVersion = -1;
-    int[] codepoints = [];
+    readonly Dictionary<(FontFace Face, int Size, int Margin, int Codepoint), GlyphSlot> glyphs = new();
+    readonly Dictionary<(FontFace Face, int Size, int Margin), List<int>> pending = new();
+    readonly Stack<List<int>> spareLists = new();
+    int generation;
 
     /// <summary>Sizes are rounded; large ones share steps so a zooming text does not bake every size.</summary>
     public static int Quantise(float pixelSize)
     {
         int s = Math.Max(6, (int)MathF.Round(pixelSize));
         if (s > MaxSize) return MaxSize;
-        if (s > SparseAbove) return s / 8 * 8;
+        if (s > 96) return s / 8 * 8;
         if (s > 48) return s / 4 * 4;
         return s;
     }
 
-    public FontAtlas Get(FontFace face, float pixelSize, int codepoint)
+    /// <summary>Glyphs baked so far (each one copy into the atlas).</summary>
+    public int Bakes { get; private set; }
+
+    /// <summary>
+    /// The empty margin a glyph needs around it when its copies are read <paramref name="reach"/> texels away on
+    /// every side: the outline's quad reaches that far past the glyph and each copy that far again. In steps, so
+    /// that outlines of about the same width share their cells.
+    /// </summary>
+    public static int MarginFor(float reach) => reach <= 0f ? Padding : Padding + (int)MathF.Ceiling(2f * reach / 4f) * 4;
+
+    /// <summary>The baked glyph; false when it has not been baked yet (ask with <see cref="Want"/>).</summary>
+    public bool TryGet(FontFace face, float pixelSize, int codepoint, int margin, out GlyphSlot glyph)
     {
-        if (Glyphs.Version != glyphVersion)
-        {
-            glyphVersion = Glyphs.Version;
-            codepoints = Glyphs.Snapshot();
-            Clear();
-        }
+        Forget();
+        return glyphs.TryGetValue((face, Quantise(pixelSize), margin, codepoint), out glyph);
+    }
+
+    /// <summary>Notes a glyph to bake at the next <see cref="BakeWanted"/> unless it is baked already.</summary>
+    public void Want(FontFace face, float pixelSize, int codepoint, int margin = Padding)
+    {
+        Forget();
         int size = Quantise(pixelSize);
-        // Large sizes bake one glyph per atlas, only for the characters drawn that big.
-        var key = (face, size, size > SparseAbove ? codepoint : -1);
-        if (!atlases.TryGetValue(key, out var atlas))
-            atlases[key] = atlas = new FontAtlas(face, size, key.Item3 >= 0 ? [codepoint] : codepoints);
-        return atlas;
+        if (glyphs.ContainsKey((face, size, margin, codepoint))) return;
+        if (!pending.TryGetValue((face, size, margin), out var list))
+            pending[(face, size, margin)] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<int>();
+        if (!list.Contains(codepoint)) list.Add(codepoint);
     }
 
-    public int Count => atlases.Count;
-
-    void Clear()
+    /// <summary>Bakes what was wanted, one rasteriser call per face and size.</summary>
+    public void BakeWanted()
     {
-        foreach (var a in atlases.Values) a.Dispose();
-        atlases.Clear();
+        if (pending.Count == 0) return;
+        foreach (var ((face, size, margin), list) in pending)
+        {
+            Bake(face, size, margin, list);
+            list.Clear();
+            spareLists.Push(list);
+        }
+        pending.Clear();
     }
 
-    public void Dispose() => Clear();
+    void Forget()
+    {
+        if (generation == atlas.Generation) return;
+        generation = atlas.Generation;
+        glyphs.Clear();
+    }
+
+    void Bake(FontFace face, int size, int margin, List<int> codepoints)
+    {
+        var empty = new GlyphSlot(default, 0, 0, size);
+        var wanted = codepoints.Where(face.HasGlyph).ToArray();
+        foreach (var cp in codepoints) glyphs[(face, size, margin, cp)] = empty;
+        if (wanted.Length == 0) return;
+
+        GlyphInfo* info;
+        fixed (byte* data = face.Data)
+        fixed (int* cps = wanted)
+            info = Raylib.LoadFontData(data, face.Data.Length, size, cps, wanted.Length, FontType.Default);
+        if (info == null) throw new InvalidOperationException($"The rasteriser could not read font '{face.Name}'.");
+        try
+        {
+            for (int i = 0; i < wanted.Length; i++)
+            {
+                var g = info[i];
+                int w = g.Image.Width, h = g.Image.Height;
+                if (w <= 0 || h <= 0 || g.Image.Data == null) continue;
+                var cell = Cell((byte*)g.Image.Data, w, h, margin);
+                if (atlas.TryAdd(cell, w + 2 * margin, h + 2 * margin, 0, out var slot))
+                {
+                    glyphs[(face, size, margin, g.Value)] = new GlyphSlot(slot with { X = slot.X + margin, Y = slot.Y + margin, Width = w, Height = h }, g.OffsetX, g.OffsetY, size);
+                    Bakes++;
+                }
+            }
+        }
+        finally { Raylib.UnloadFontData(info, wanted.Length); }
+    }
+
+    // White texels carrying the glyph's coverage as alpha, inside a ring of empty ones.
+    static byte[] Cell(byte* coverage, int w, int h, int margin)
+    {
+        int cw = w + 2 * margin, ch = h + 2 * margin;
+        var pixels = new byte[cw * ch * 4];
+        for (int i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        for (int row = 0; row < h; row++)
+            for (int col = 0; col < w; col++)
+                pixels[((row + margin) * cw + col + margin) * 4 + 3] = coverage[row * w + col];
+        return pixels;
+    }
 }

@@ -32,6 +32,19 @@ static class MeshUpload
         }
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = checked((ushort)data.Indices[i]);
         Raylib.UploadMesh(ref mesh, false);
+        FreeVertexCopies(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Lets go of the CPU copies of the vertex attributes once they are on the GPU: drawing reads only the buffers.
+    /// The indices stay, as the drawing library takes a mesh with indices for an indexed one.
+    /// </summary>
+    static unsafe void FreeVertexCopies(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
+        Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        Raylib.MemFree(mesh.Colors); mesh.Colors = null;
     }
 }

@@ -31,7 +31,20 @@ public static class GameStartup
     public static string DataDir { get; private set; } = "";
     public static string ContentDir { get; private set; } = "";
 
+    /// <summary>Everything, in order: <see cref="Begin"/> and at once <see cref="Finish"/>.</summary>
     public static void Start(GameStartupOptions options)
+    {
+        Begin(options);
+        Finish();
+    }
+
+    static PendingContent? pending;
+
+    /// <summary>
+    /// Everything up to the content, whose files are then read on workers: a window can open meanwhile.
+    /// <see cref="Finish"/> waits for them and does the rest.
+    /// </summary>
+    public static void Begin(GameStartupOptions options)
     {
         DataDir = GameIdentity.ResolveDataDir(options.DataDir);
         try { Directory.CreateDirectory(DataDir); }
@@ -39,14 +52,15 @@ public static class GameStartup
         { throw new StartupException($"Cannot use the data folder {DataDir}: {e.Message}", e); }
 
         AttachLog(options);
+        StartupClock.Mark("log open");
         try { ContentDir = RunContent.FindRoot(options.ContentDir); }
         catch (ContentException e) { throw new StartupException($"The game's content folder was not found: {e.Message}", e); }
         // The fonts come from the same folder (a test's small content folder may have none).
         if (Directory.Exists(Path.Combine(ContentDir, "fonts"))) ContentPaths.Root = ContentDir;
-
-        try { KeyValueStore.OpenForDataDir(DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        { throw new StartupException(e.Message, e); }
+        // The save opens on a worker while the kinds of things the content names are registered here; then the
+        // content files are read on workers (a window opens meanwhile), each independent part on its own.
+        var dataDir = DataDir;
+        var save = Task.Run(() => KeyValueStore.OpenForDataDir(dataDir));
 
         AnalyticsService.Current = AnalyticsClient.ForDataFolder(DataDir, GameIdentity.AnalyticsEndpointVariable);
 
@@ -59,13 +73,74 @@ public static class GameStartup
         HomeArt.RegisterAll();
         SkillArt.RegisterAll();
         GachaArt.RegisterAll();
-        LoadContent(ContentDir);
-        LookSetup.RegisterAssets();
+        StartupClock.Mark("sounds and pictures registered");
+
+        // Nothing above reads the save; the scenes' settings do.
+        try { save.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { throw new StartupException(e.Message, e); }
+        StartupClock.Mark("save open");
         GameScenes.RegisterAll(ContentDir);
+        pending = PendingContent.Start(ContentDir);
+    }
+
+    /// <summary>
+    /// Waits for the content <see cref="Begin"/> started (a broken file stops here) and readies the game; nothing
+    /// when it has been done already.
+    /// </summary>
+    public static void Finish()
+    {
+        if (pending is not { } content) return;
+        pending = null;
+        try { content.Complete(); }
+        catch (ContentException e) { throw new StartupException($"Broken content: {e.Message}", e); }
+        StartupClock.Mark("content loaded");
+        LookSetup.RegisterAssets();
 
         RuntimeInitializer.InitializeBeforeSceneLoad();
         SkillDataList.Instance.Init();
         SaveNotice.Install();
+        StartupClock.Mark("game ready");
+    }
+
+    /// <summary>
+    /// The content files being read on workers: the skills, the fonts and the stages. Completing makes them the
+    /// process's in the order a plain load reads them, so that of two broken files the same one is named.
+    /// </summary>
+    sealed class PendingContent
+    {
+        readonly Task<ProgressionContent> skills;
+        readonly Task<(Engine.UI.FontFace Regular, Engine.UI.FontFace Bold, string Dir)> fonts;
+        readonly Task<RunContent.Loaded> stages;
+
+        PendingContent(string dir)
+        {
+            skills = Task.Run(() => GameContent.ReadSkills(dir));
+            // A test's small content folder may have no fonts: then the UI's own are checked.
+            var fontDir = Directory.Exists(Path.Combine(dir, "fonts")) ? dir : ContentPaths.Root;
+            fonts = Task.Run(() => OpenFonts(fontDir));
+            stages = Task.Run(() => RunContent.Current ?? RunContent.Read(dir));
+        }
+
+        public static PendingContent Start(string dir) => new(dir);
+
+        public void Complete()
+        {
+            var progression = skills.GetAwaiter().GetResult();
+            SkillDataList.Instance = progression.Catalogue;
+            LevelBonusTable.Instance = progression.LevelBonuses;
+            StartupClock.Mark("skills loaded");
+            var loaded = stages.GetAwaiter().GetResult();
+            if (!ReferenceEquals(loaded, RunContent.Current))
+            {
+                RunContent.FillHighScores(loaded.StageList);
+                RunContent.Adopt(loaded);
+            }
+            StartupClock.Mark("stages loaded");
+            var (regular, bold, fontDir) = fonts.GetAwaiter().GetResult();
+            ContentPaths.Root = fontDir;
+            Engine.UI.UiFonts.Use(regular, bold);
+        }
     }
 
     /// <summary>Loads and validates every content file; a broken one stops the start with its file and field named.</summary>
@@ -90,11 +165,15 @@ public static class GameStartup
     /// </summary>
     public static void LoadFonts(string contentDir)
     {
-        var folder = Path.Combine(contentDir, "fonts");
-        var regular = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.RegularFile));
-        var bold = OpenFont(Path.Combine(folder, Engine.UI.UiFonts.BoldFile));
+        var (regular, bold, _) = OpenFonts(contentDir);
         ContentPaths.Root = contentDir;
         Engine.UI.UiFonts.Use(regular, bold);
+    }
+
+    static (Engine.UI.FontFace Regular, Engine.UI.FontFace Bold, string Dir) OpenFonts(string contentDir)
+    {
+        var folder = Path.Combine(contentDir, "fonts");
+        return (OpenFont(Path.Combine(folder, Engine.UI.UiFonts.RegularFile)), OpenFont(Path.Combine(folder, Engine.UI.UiFonts.BoldFile)), contentDir);
     }
 
     static Engine.UI.FontFace OpenFont(string path)

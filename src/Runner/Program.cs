@@ -39,14 +39,19 @@ if (options.DumpSave)
     }
 }
 
+Engine.Diagnostics.StartupClock.Enabled = options.Debug;
+// A window opens while the content is read on workers (GameStartup.Finish runs once it is open); every other
+// way of running needs the content at once.
+bool windowed = !options.Headless && options.Balance is null;
 try
 {
-    GameStartup.Start(new GameStartupOptions { DataDir = options.DataDir, DebugToStderr = options.Debug });
+    var startup = new GameStartupOptions { DataDir = options.DataDir, DebugToStderr = options.Debug };
+    if (windowed) GameStartup.Begin(startup);
+    else GameStartup.Start(startup);
 }
 catch (StartupException e)
 {
-    Console.Error.WriteLine($"error: {e.Message}");
-    GameStartup.RecordFailure($"The game could not start: {e.Message}");
+    StartFailed(e);
     GameStartup.Shutdown();
     return 1;
 }
@@ -59,6 +64,7 @@ try
         try { recorder = MixRecorder.Start(AudioMixer.Main, options.RecordAudio); }
         catch (IOException e)
         {
+            if (ContentBroken(out int broken)) return broken;
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
@@ -71,6 +77,7 @@ try
     var firstScene = options.Scene ?? (options.Difficulty != null ? GameScenes.Main : GameScenes.DefaultFirstScene);
     if (!SceneManager.IsRegistered(firstScene))
     {
+        if (ContentBroken(out int broken)) return broken;
         Console.Error.WriteLine($"error: no scene named '{firstScene}'. Known: {string.Join(", ", SceneManager.RegisteredNames)}");
         return 2;
     }
@@ -80,6 +87,7 @@ try
     {
         if (!HeadlessRun.TryParseDifficulty(options.Difficulty, out var d, out var error))
         {
+            if (ContentBroken(out int broken)) return broken;
             Console.Error.WriteLine($"error: {error}");
             return 2;
         }
@@ -99,6 +107,7 @@ try
         // The sounds are made on workers while the scene builds, so that no frame of the run makes one.
         _ = SceneSounds.Prepare(GameScenes.Main);
         // A whole run (or several) to the end, one JSON line each.
+        Engine.Diagnostics.StartupClock.Mark("run starts");
         var (code, _) = HeadlessRun.Execute(new RunOptions
         {
             Difficulty = stage,
@@ -109,6 +118,7 @@ try
             MaxFrames = options.Frames,
             ContentRoot = GameStartup.ContentDir,
         }, Console.WriteLine);
+        Engine.Diagnostics.StartupClock.Mark("run ended");
         return code;
     }
 
@@ -132,18 +142,29 @@ try
     window.Layers.Add(new UiPainter());
     window.Layers.Add(new AudioOutput());
     if (options.UiMap != null) window.Layers.Add(new UiMapLayer(options.UiMap));
-    // Pictures drawn by code and music take a moment to make: they are made on workers while the window opens.
-    HomeScene.DressStages(RunContent.EnsureLoaded(GameStartup.ContentDir));
+    // Pictures drawn by code and music take a moment to make: they are made on workers while the window opens,
+    // the stages' pictures as soon as the content is there.
     _ = Engine.UI.SpriteLibrary.WarmUp();
     _ = SceneSounds.Prepare(firstScene);
+    window.WhenOpen = () =>
+    {
+        GameStartup.Finish();
+        HomeScene.DressStages(RunContent.EnsureLoaded(GameStartup.ContentDir));
+        _ = Engine.UI.SpriteLibrary.WarmUp();
+    };
     try
     {
         int code = DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
         Engine.Diagnostics.Log.Info(window.Stats.Summary());
         return code;
     }
+    catch (StartupException e)
+    {
+        return StartFailed(e);
+    }
     catch (DisplayUnavailableException e)
     {
+        if (ContentBroken(out int broken)) return broken;
         Console.Error.WriteLine($"error: {e.Message}");
         GameStartup.RecordFailure($"The window could not open: {e.Message}");
         return 1;
@@ -153,4 +174,20 @@ finally
 {
     recorder?.Dispose();
     GameStartup.Shutdown();
+}
+
+static int StartFailed(StartupException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    GameStartup.RecordFailure($"The game could not start: {e.Message}");
+    return 1;
+}
+
+// Broken content is the first thing a start reports, as when it was read before anything else was looked at.
+static bool ContentBroken(out int exitCode)
+{
+    exitCode = 0;
+    try { GameStartup.Finish(); }
+    catch (StartupException e) { exitCode = StartFailed(e); }
+    return exitCode != 0;
 }

@@ -9,34 +9,78 @@ public class UiPainterTests
 {
     public UiPainterTests() => Runtime.Reset();
 
-    public static TheoryData<(int, int)[]> GlyphSets => new()
+    public static TheoryData<(int, int)[]> RectangleSets => new()
     {
-        new[] { (240, 22) },                                   // a long vowel mark alone at a large size
-        new[] { (230, 250), (240, 22), (200, 240), (20, 40) }, // a short headline
-        Enumerable.Range(0, 400).Select(i => (18 + i % 9, 24 + i % 5)).ToArray(),
-        new[] { (0, 0), (1, 1) },                              // a space has no bitmap
+        new[] { (244, 26) },                                   // a long vowel mark alone at a large size
+        new[] { (234, 254), (244, 26), (204, 244), (24, 44) }, // a short headline
+        Enumerable.Range(0, 400).Select(i => (22 + i % 9, 28 + i % 5)).ToArray(),
+        Enumerable.Range(0, 60).Select(i => (10 + i * 7 % 90, 12 + i * 13 % 80)).ToArray(), // glyphs of many sizes and panels mixed
+        new[] { (64, 64), (1, 1), (64, 1), (1, 64) },
     };
 
     [Theory]
-    [MemberData(nameof(GlyphSets))]
-    public void Packing_places_every_glyph_inside_the_texture_without_overlap((int, int)[] sizes)
+    [MemberData(nameof(RectangleSets))]
+    public void Packing_places_every_rectangle_inside_the_page_without_overlap((int, int)[] sizes)
     {
-        var (width, height, places) = FontAtlas.Pack(sizes);
-        Assert.True(width > 0 && height > 0);
-        var rects = sizes.Select((s, i) => (X: places[i].X, Y: places[i].Y, W: s.Item1, H: s.Item2)).ToList();
-        foreach (var r in rects)
+        var packer = new ShelfPacker(1024);
+        var rects = new List<(int X, int Y, int W, int H)>();
+        foreach (var (w, h) in sizes)
         {
-            Assert.InRange(r.X, FontAtlas.Padding, width);
-            Assert.True(r.X + r.W + FontAtlas.Padding <= width && r.Y + r.H + FontAtlas.Padding <= height, $"{r} outside {width}x{height}");
+            Assert.True(packer.TryPlace(w, h, out int x, out int y), $"{w}x{h} found no room");
+            rects.Add((x, y, w, h));
+        }
+        foreach (var r in rects) Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= 1024 && r.Y + r.H <= 1024, $"{r} outside the page");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i], rects[j]);
+                bool apart = a.X + a.W <= b.X || b.X + b.W <= a.X || a.Y + a.H <= b.Y || b.Y + b.H <= a.Y;
+                Assert.True(apart, $"{a} overlaps {b}");
+            }
+    }
+
+    [Fact]
+    public void A_full_page_refuses_instead_of_overlapping()
+    {
+        var packer = new ShelfPacker(100);
+        int placed = 0;
+        while (packer.TryPlace(30, 30, out _, out _)) placed++;
+        Assert.Equal(9, placed); // three shelves of three
+        Assert.False(packer.TryPlace(101, 1, out _, out _));
+        Assert.True(packer.TryPlace(10, 10, out _, out int y) && y >= 90); // a low shelf still fits in the last strip
+    }
+
+    [Fact]
+    public void Aligned_places_start_on_multiples_and_share_the_page_with_unaligned_ones()
+    {
+        var packer = new ShelfPacker(512);
+        var rects = new List<(int X, int Y, int W, int H)>();
+        (int W, int H, int Align)[] asks = [(21, 30, 1), (160, 160, 16), (13, 9, 1), (96, 64, 16), (33, 30, 1), (160, 160, 16), (7, 7, 1)];
+        foreach (var (w, h, align) in asks)
+        {
+            Assert.True(packer.TryPlace(w, h, out int x, out int y, align));
+            Assert.True(x % align == 0 && y % align == 0, $"{w}x{h} at {x},{y} is not on multiples of {align}");
+            rects.Add((x, y, w, h));
         }
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)
             {
                 var (a, b) = (rects[i], rects[j]);
-                bool apart = a.X + a.W + FontAtlas.Padding <= b.X || b.X + b.W + FontAtlas.Padding <= a.X
-                          || a.Y + a.H + FontAtlas.Padding <= b.Y || b.Y + b.H + FontAtlas.Padding <= a.Y;
-                Assert.True(apart, $"{a} overlaps {b}");
+                Assert.True(a.X + a.W <= b.X || b.X + b.W <= a.X || a.Y + a.H <= b.Y || b.Y + b.H <= a.Y, $"{a} overlaps {b}");
             }
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(3f)]
+    [InlineData(7.3f)]
+    [InlineData(24f)]
+    public void An_outlined_glyph_keeps_its_copies_reads_inside_its_own_empty_margin(float radius)
+    {
+        // The quad reaches a texel and the radius past the glyph, a copy the radius again, filtering one texel more;
+        // the neighbour may begin right after the margin.
+        float reach = radius + 1f;
+        Assert.True(FontAtlasCache.MarginFor(reach) >= 2f * radius + 2f + 1f);
     }
 
     [DisplayFact]
@@ -51,6 +95,9 @@ public class UiPainterTests
 
         Assert.Equal(0, DesktopHost.Run(options, () => SceneManager.LoadScene(ShowcaseScene.Name)));
         Assert.True(painter.LastItemCount > 300);
+        // Panels, icons, glyphs of several sizes and outlines all come from one atlas page: one draw call.
+        Assert.Equal(1, painter.Stats.DrawCalls);
+        Assert.Equal(0, painter.Stats.Uploads); // the last frame showed nothing new
         var image = Raylib.LoadImage(file);
         try
         {

@@ -1,6 +1,8 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Diagnostics;
 
 namespace Engine.Analytics;
@@ -36,11 +38,16 @@ public sealed class AnalyticsClientOptions
 /// or, when the answer is a JSON object with an "accepted" list of ids, only those; anything else keeps them for
 /// the next flush. Events of earlier sessions wait in the outbox until accepted.
 /// </summary>
-public sealed class AnalyticsClient : IAnalyticsService, IDisposable
+public sealed partial class AnalyticsClient : IAnalyticsService, IDisposable
 {
     public const string OutboxFileName = "analytics-outbox.jsonl";
 
-    static readonly JsonSerializerOptions LineOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    // Metadata made at build time for the lines themselves; a parameter value of another type is met by reflection.
+    static readonly JsonSerializerOptions LineOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(LineJson.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     readonly object fileGate = new();
     readonly object uploadGate = new();
@@ -314,4 +321,15 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
     sealed record Line(string Id, string Name, IReadOnlyDictionary<string, object?> Parameters, DateTimeOffset Time, string Session);
 
     sealed record StoredLine(string? Id, string? Name, Dictionary<string, JsonElement>? Parameters, DateTimeOffset Time, string? Session);
+
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+    [JsonSerializable(typeof(Line))]
+    [JsonSerializable(typeof(StoredLine))]
+    [JsonSerializable(typeof(string))]
+    [JsonSerializable(typeof(int))]
+    [JsonSerializable(typeof(long))]
+    [JsonSerializable(typeof(float))]
+    [JsonSerializable(typeof(double))]
+    [JsonSerializable(typeof(bool))]
+    sealed partial class LineJson : JsonSerializerContext;
 }

@@ -201,8 +201,8 @@ public sealed class AudioMixer : IEngineSystem
 
     internal Voice? Start(object owner, MixerGroup group, AudioClip clip, float volumeRate, float delay, float pitch, bool loop)
     {
-        var data = clip.Data;
-        if (data.Length == 0) return null;
+        var store = clip.Store;
+        if (store.Length == 0) return null;
         var v = Acquire();
         if (v == null) return null;
         v.Id = ++nextId;
@@ -210,9 +210,10 @@ public sealed class AudioMixer : IEngineSystem
         v.Owner = owner;
         v.Group = group;
         v.Clip = clip;
-        v.Data = data;
+        v.Data = store as float[] ?? [];
+        v.Pcm = store as short[] ?? [];
         v.Channels = clip.Channels;
-        v.Frames = data.Length / v.Channels;
+        v.Frames = store.Length / v.Channels;
         v.Position = 0;
         v.Pitch = SanitisePitch(pitch);
         v.Step = v.Pitch * clip.SampleRate / SampleRate;
@@ -347,8 +348,18 @@ public sealed class AudioMixer : IEngineSystem
 
     static void Render(Voice v, Span<float> buffer, int frames)
     {
+        if (v.Pcm.Length > 0) Render(v, new Pcm16Samples(v.Pcm), buffer, frames);
+        else Render(v, new FloatSamples(v.Data), buffer, frames);
+    }
+
+    // A clip's samples as floats, however they are kept; each kind gets its own compiled loop.
+    interface ISamples { float this[int i] { get; } }
+    readonly struct FloatSamples(float[] d) : ISamples { public float this[int i] => d[i]; }
+    readonly struct Pcm16Samples(short[] d) : ISamples { public float this[int i] => d[i] * (1f / AudioClip.Pcm16Scale); }
+
+    static void Render<T>(Voice v, T d, Span<float> buffer, int frames) where T : struct, ISamples
+    {
         float target = GainRamp(v, out float gain, out float inc, out int rampLeft);
-        var d = v.Data;
         int n = v.Frames;
         double pos = v.Position;
         double step = v.Step;

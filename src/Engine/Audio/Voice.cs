@@ -10,7 +10,9 @@ sealed class Voice
     public object? Owner;
     public MixerGroup? Group;
     public AudioClip? Clip;
+    /// <summary>The clip's samples as kept: float, or 16-bit in <see cref="Pcm"/> (the other one is empty).</summary>
     public float[] Data = [];
+    public short[] Pcm = [];
     public int Channels;
     public int Frames;
     public double Position;
@@ -38,6 +40,7 @@ sealed class Voice
         Group = null;
         Clip = null;
         Data = [];
+        Pcm = [];
         Channels = Frames = 0;
         Position = Step = 0;
         Loop = false;

@@ -15,12 +15,14 @@ public static class WavFile
 
     public static void Write(Stream stream, AudioClip clip)
     {
-        var samples = clip.Samples;
+        var store = clip.Store;
         Span<byte> header = stackalloc byte[HeaderBytes];
-        WriteHeader(header, clip.SampleRate, clip.Channels, samples.Length * 2);
+        WriteHeader(header, clip.SampleRate, clip.Channels, store.Length * 2);
         stream.Write(header);
-        var buffer = new byte[samples.Length * 2];
-        ToPcm16(samples, buffer);
+        var buffer = new byte[store.Length * 2];
+        if (store is short[] pcm)
+            for (int i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(2 * i), pcm[i]);
+        else ToPcm16((float[])store, buffer);
         stream.Write(buffer);
     }
 
@@ -46,8 +48,7 @@ public static class WavFile
     {
         for (int i = 0; i < samples.Length; i++)
         {
-            short v = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
-            BinaryPrimitives.WriteInt16LittleEndian(output[(2 * i)..], v);
+            BinaryPrimitives.WriteInt16LittleEndian(output[(2 * i)..], AudioClip.ToPcm16(samples[i]));
         }
     }
 
@@ -70,7 +71,7 @@ public static class WavFile
             throw new InvalidDataException($"'{path}' has sizes in its header that do not match the file.");
         var samples = new float[dataBytes / 2];
         for (int i = 0; i < samples.Length; i++)
-            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(b[(HeaderBytes + 2 * i)..]) / 32767f;
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(b[(HeaderBytes + 2 * i)..]) / AudioClip.Pcm16Scale;
         return (rate, channels, samples);
     }
 }

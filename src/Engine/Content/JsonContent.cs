@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Core;
 
 namespace Engine.Content;
@@ -8,7 +9,36 @@ namespace Engine.Content;
 /// <summary>JSON options shared by every content file: vectors as arrays, colours as "#RRGGBB", assets by name.</summary>
 public static class JsonContent
 {
+    static volatile IJsonTypeInfoResolver[] generated = [EngineJsonContext.Default];
+    static readonly Lock gate = new();
+
+    /// <summary>The build-time metadata first, then reflection for any other type.</summary>
+    public static IJsonTypeInfoResolver Resolver { get; } = new GeneratedFirst();
+
     public static readonly JsonSerializerOptions Options = Create([]);
+
+    /// <summary>
+    /// Adds serializer metadata made at build time for the content types of an assembly. Reading through it skips
+    /// the reflection reader's set-up (the first file of each type took tens of milliseconds); a type none of them
+    /// knows is still read by reflection, the same way.
+    /// </summary>
+    public static void AddMetadata(IJsonTypeInfoResolver resolver)
+    {
+        lock (gate)
+            if (!generated.Contains(resolver)) generated = [.. generated, resolver];
+    }
+
+    sealed class GeneratedFirst : IJsonTypeInfoResolver
+    {
+        readonly DefaultJsonTypeInfoResolver reflection = new();
+
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            foreach (var r in generated)
+                if (r.GetTypeInfo(type, options) is { } info) return info;
+            return reflection.GetTypeInfo(type, options);
+        }
+    }
 
     /// <summary>
     /// The options for a file that defines assets of the given kinds: there they are written out in full, while
@@ -27,6 +57,7 @@ public static class JsonContent
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             // A null where the class has no room for one is the file's fault, named at load, not a crash later.
             RespectNullableAnnotations = true,
+            TypeInfoResolver = Resolver,
         };
         o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
         o.Converters.Add(new Vector3Converter());
@@ -50,7 +81,7 @@ public static class JsonContent
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options)
+            return JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)))
                 ?? throw new ContentException(fileForMessages, "(root)", "is empty (null).");
         }
         catch (JsonException e)

@@ -69,17 +69,72 @@ public sealed class PrefabTemplate : Template
             {
                 var field = $"{where}.components[{i}]";
                 var type = ResolveType(n.Components[i], field);
+                var lines = PlansOf(n, i);
+                int j = 0;
                 foreach (var prop in n.Components[i].EnumerateObject())
                 {
-                    if (prop.NameEquals("type")) continue;
-                    var member = FindMember(type, prop.Name) ?? throw new ContentException(File, $"{field}.{prop.Name}", $"{type.Name} has no field '{prop.Name}'");
-                    var memberType = MemberType(member);
-                    if (IsSceneReference(memberType)) CheckSceneReference(shape, prop.Value, memberType, $"{field}.{prop.Name}");
-                    else Convert(prop.Value, memberType, $"{field}.{prop.Name}");
+                    var plan = FieldOf(lines, j++, type, prop, field);
+                    if (plan == null) continue;
+                    if (plan.SceneReference) CheckSceneReference(shape, prop.Value, plan.Type, $"{field}.{prop.Name}");
+                    else ValueOf(plan, prop, field);
                 }
             }
             for (int i = 0; i < n.Children.Count; i++) Visit(n.Children[i], $"{where}.children[{i}]");
         }
+    }
+
+    /// <summary>
+    /// What a field line of a component comes to, worked out at its first use and kept: every build of the prefab
+    /// (a course builds its pieces again and again) then skips the member look-up, and for a value that is never
+    /// changed in place (a number, vector, colour, name or enum) the reading too.
+    /// </summary>
+    sealed class FieldPlan(Type component, MemberInfo member, Type type)
+    {
+        public readonly Type Component = component;
+        public readonly MemberInfo Member = member;
+        public readonly Type Type = type;
+        public readonly bool SceneReference = IsSceneReference(type);
+        public readonly bool Shareable = IsShareable(type);
+        public bool HasValue;
+        public object? Value;
+        /// <summary>A scene reference's JSON, kept apart from the file's document.</summary>
+        public JsonElement? Reference;
+
+        public void Set(object target, object? value)
+        {
+            if (Member is FieldInfo f) f.SetValue(target, value);
+            else ((PropertyInfo)Member).SetValue(target, value);
+        }
+
+        static bool IsShareable(Type t) =>
+            t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4)
+            || t == typeof(Quaternion) || t == typeof(Color) || (Nullable.GetUnderlyingType(t) is { } u && IsShareable(u));
+    }
+
+    // Per node, per component, per line of the component's JSON object (the "type" line stays empty).
+    readonly Dictionary<PrefabNode, FieldPlan?[]?[]> plans = new(ReferenceEqualityComparer.Instance);
+
+    FieldPlan?[] PlansOf(PrefabNode n, int component)
+    {
+        if (!plans.TryGetValue(n, out var p)) plans[n] = p = new FieldPlan?[]?[n.Components.Count];
+        return p[component] ??= new FieldPlan?[n.Components[component].GetPropertyCount()];
+    }
+
+    /// <summary>The plan of line <paramref name="line"/> of a component of type <paramref name="type"/>; null for its "type" line.</summary>
+    FieldPlan? FieldOf(FieldPlan?[] lines, int line, Type type, JsonProperty prop, string field)
+    {
+        if (lines[line] is { } known && known.Component == type) return known;
+        if (prop.NameEquals("type")) return null;
+        var member = FindMember(type, prop.Name) ?? throw new ContentException(File, $"{field}.{prop.Name}", $"{type.Name} has no field '{prop.Name}'");
+        return lines[line] = new FieldPlan(type, member, MemberType(member));
+    }
+
+    object? ValueOf(FieldPlan plan, JsonProperty prop, string field)
+    {
+        if (plan.HasValue) return plan.Value;
+        var value = Convert(prop.Value, plan.Type, $"{field}.{prop.Name}");
+        if (plan.Shareable) (plan.Value, plan.HasValue) = (value, true);
+        return value;
     }
 
     /// <summary>What building a node gives, as far as paths and components go; an opaque node was built by code.</summary>
@@ -181,19 +236,19 @@ public sealed class PrefabTemplate : Template
             var field = $"{where}.components[{i}]";
             var json = n.Components[i];
             var component = obj.AddComponent(ResolveType(json, field));
+            var lines = PlansOf(n, i);
+            int j = 0;
             foreach (var prop in json.EnumerateObject())
             {
-                if (prop.NameEquals("type")) continue;
-                var member = FindMember(component.GetType(), prop.Name)
-                    ?? throw new ContentException(File, $"{field}.{prop.Name}", $"{component.GetType().Name} has no field '{prop.Name}'");
-                var memberType = MemberType(member);
-                if (IsSceneReference(memberType))
+                var plan = FieldOf(lines, j++, component.GetType(), prop, field);
+                if (plan == null) continue;
+                if (plan.SceneReference)
                 {
-                    var value = prop.Value.Clone();
+                    var value = plan.Reference ??= prop.Value.Clone();
                     var fieldName = $"{field}.{prop.Name}";
-                    refs.Add(rootObj => SetMember(member, component, ResolveSceneReference(rootObj, value, memberType, fieldName)));
+                    refs.Add(rootObj => plan.Set(component, ResolveSceneReference(rootObj, value, plan.Type, fieldName)));
                 }
-                else SetMember(member, component, Convert(prop.Value, memberType, $"{field}.{prop.Name}"));
+                else plan.Set(component, ValueOf(plan, prop, field));
             }
         }
         for (int i = 0; i < n.Children.Count; i++) BuildNode(n.Children[i], obj.Transform, $"{where}.children[{i}]", refs);
@@ -212,7 +267,7 @@ public sealed class PrefabTemplate : Template
 
     object? Convert(JsonElement value, Type type, string field)
     {
-        try { return value.Deserialize(type, JsonContent.Options); }
+        try { return value.Deserialize(JsonContent.Options.GetTypeInfo(type)); }
         catch (JsonException e) { throw new ContentException(File, field, JsonContent.Describe(e), e); }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException)
         { throw new ContentException(File, field, e.Message, e); }
@@ -228,12 +283,6 @@ public sealed class PrefabTemplate : Template
     }
 
     static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-
-    static void SetMember(MemberInfo m, object target, object? value)
-    {
-        if (m is FieldInfo f) f.SetValue(target, value);
-        else ((PropertyInfo)m).SetValue(target, value);
-    }
 
     static bool IsSceneReference(Type t) =>
         IsSingleSceneReference(t) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsSingleSceneReference(t.GetGenericArguments()[0]))

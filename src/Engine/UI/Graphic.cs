@@ -56,6 +56,18 @@ public sealed class UiDrawContext
             Kind = UiDrawKind.Glyph, Font = font, Codepoint = codepoint, PixelSize = pixelSize,
             P0 = origin, P1 = right, P2 = down, Color = color, Clip = Clip, Source = Source,
         });
+
+    /// <summary>
+    /// A glyph's outline: the glyph's shape copied at eight points of an ellipse of <paramref name="radius"/> window
+    /// pixels (along the line, and down), drawn as one item so that a painter can draw it in one pass.
+    /// </summary>
+    public void GlyphOutline(FontFace font, int codepoint, float pixelSize, Vector2 origin, Vector2 right, Vector2 down, Vector2 radius, Color color) =>
+        List.Items.Add(new UiDrawItem
+        {
+            Kind = UiDrawKind.Glyph, Font = font, Codepoint = codepoint, PixelSize = pixelSize,
+            P0 = origin, P1 = right, P2 = down, Color = color, Clip = Clip, Source = Source,
+            Outlined = true, OutlineRadius = radius,
+        });
 }
 
 public enum UiDrawKind { Quad, Glyph }
@@ -64,7 +76,8 @@ public enum UiDrawKind { Quad, Glyph }
 /// One thing to draw, in window pixels. A quad has four corners (top-left, top-right, bottom-right, bottom-left;
 /// a triangle repeats its last corner) with texture coordinates (v down); no sprite means a plain colour.
 /// A glyph has its font, size in pixels, pen origin at the top of its line (P0) and the unit vectors of its
-/// line direction (P1) and of "down" (P2). Clip is a window rectangle outside which nothing shows.
+/// line direction (P1) and of "down" (P2); an outlined glyph stands for its eight copies at
+/// <see cref="OutlineRadius"/>. Clip is a window rectangle outside which nothing shows.
 /// </summary>
 public struct UiDrawItem
 {
@@ -77,6 +90,8 @@ public struct UiDrawItem
     public FontFace? Font;
     public int Codepoint;
     public float PixelSize;
+    public bool Outlined;
+    public Vector2 OutlineRadius;
     public Graphic? Source;
 }
 

@@ -92,12 +92,17 @@ public sealed class Text : Graphic
             if (effect is not TextEffect { IsActiveAndEnabled: true } fx) continue;
             var ec = fx.EffectColor with { A = fx.EffectColor.A * alpha };
             int count = fx.Offsets(offsets);
-            for (int i = 0; i < count; i++) Emit(ctx, layout, r, m, offsets[i], ec, forceColor: true);
+            // An outline's glyphs go as one item each (the painter draws the eight copies in one pass); inline
+            // icons keep their copies.
+            var outline = fx is Outline o ? new Vector2(MathF.Abs(o.EffectDistance.X), MathF.Abs(o.EffectDistance.Y)) : (Vector2?)null;
+            if (outline is { } radius) Emit(ctx, layout, r, m, Vector2.Zero, ec, forceColor: true, glyphOutline: radius, offsets[..count]);
+            else for (int i = 0; i < count; i++) Emit(ctx, layout, r, m, offsets[i], ec, forceColor: true);
         }
         Emit(ctx, layout, r, m, Vector2.Zero, baseColor with { A = alpha }, forceColor: false);
     }
 
-    void Emit(UiDrawContext ctx, TextLayoutResult layout, Rect r, Matrix3x2 m, Vector2 offset, Color color, bool forceColor)
+    void Emit(UiDrawContext ctx, TextLayoutResult layout, Rect r, Matrix3x2 m, Vector2 offset, Color color, bool forceColor,
+        Vector2? glyphOutline = null, ReadOnlySpan<Vector2> spriteOffsets = default)
     {
         var right = Vector2.TransformNormal(Vector2.UnitX, m);
         var down = Vector2.TransformNormal(-Vector2.UnitY, m);
@@ -131,20 +136,27 @@ public sealed class Text : Graphic
                     var sprite = ch.SpriteIndex < UI.RichText.InlineSprites.Count ? SpriteLibrary.Find(UI.RichText.InlineSprites[ch.SpriteIndex]) : null;
                     if (sprite == null) continue; // an index with no icon keeps its room but shows nothing
                     float size = FontSize * TextLayout.SpriteScale, pad = FontSize * TextLayout.SpritePadding;
-                    var rect = new Rect(local.X + pad, top + offset.Y - size, size, size);
                     var tint = forceColor ? color : Color.White with { A = color.A };
-                    ctx.Quad(sprite,
-                        Vector2.Transform(new Vector2(rect.X, rect.YMax), m), Vector2.Transform(new Vector2(rect.XMax, rect.YMax), m),
-                        Vector2.Transform(new Vector2(rect.XMax, rect.Y), m), Vector2.Transform(new Vector2(rect.X, rect.Y), m),
-                        new Vector4(0, 0, 1, 1), tint);
+                    if (glyphOutline == null) InlineSprite(ctx, m, sprite, local.X + pad, top + offset.Y - size, size, tint);
+                    else foreach (var o in spriteOffsets) InlineSprite(ctx, m, sprite, local.X + o.X + pad, top + o.Y - size, size, tint);
                     continue;
                 }
                 if (ch.Codepoint == ' ' || ch.Codepoint == '\t' || ch.Codepoint == 0x3000) continue;
                 var c = !forceColor && ch.Color is { } own ? own with { A = own.A * color.A } : color;
                 var face = ch.Bold ? UiFonts.Bold : Font;
-                ctx.Glyph(face, ch.Codepoint, pixelSize, Vector2.Transform(local, m), right, down, c);
+                if (glyphOutline is { } radius) ctx.GlyphOutline(face, ch.Codepoint, pixelSize, Vector2.Transform(local, m), right, down, radius * pxPerUnit, c);
+                else ctx.Glyph(face, ch.Codepoint, pixelSize, Vector2.Transform(local, m), right, down, c);
             }
         }
+    }
+
+    static void InlineSprite(UiDrawContext ctx, Matrix3x2 m, Sprite sprite, float x, float y, float size, Color tint)
+    {
+        var rect = new Rect(x, y, size, size);
+        ctx.Quad(sprite,
+            Vector2.Transform(new Vector2(rect.X, rect.YMax), m), Vector2.Transform(new Vector2(rect.XMax, rect.YMax), m),
+            Vector2.Transform(new Vector2(rect.XMax, rect.Y), m), Vector2.Transform(new Vector2(rect.X, rect.Y), m),
+            new Vector4(0, 0, 1, 1), tint);
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Content;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -12,7 +13,7 @@ using TypeData;
 /// content/stages and checks the rules the course assembly relies on. A file that breaks one stops the game
 /// with the file, the field and the rule.
 /// </summary>
-public static class RunContent
+public static partial class RunContent
 {
     public const string StagesFolder = "stages";
 
@@ -22,8 +23,8 @@ public static class RunContent
         public List<GimmickData> gimmicks = new();
     }
 
-    sealed class ItemsFile { public List<ItemData> items = new(); }
-    sealed class StageListFile { public List<string> stageInfoList = new(); }
+    internal sealed class ItemsFile { public List<ItemData> items = new(); }
+    internal sealed class StageListFile { public List<string> stageInfoList = new(); }
 
     /// <summary>Everything loaded, kept for the whole process (the tables' run-time state lives here).</summary>
     public sealed class Loaded
@@ -48,6 +49,17 @@ public static class RunContent
     public static void Unload() => Current = null;
 
     public static Loaded Load(string contentRoot)
+    {
+        var loaded = Read(contentRoot);
+        FillHighScores(loaded.StageList);
+        return loaded;
+    }
+
+    /// <summary>Makes content read by <see cref="Read"/> (its best scores filled in) the process's.</summary>
+    internal static void Adopt(Loaded loaded) => Current = loaded;
+
+    /// <summary>Reads and checks the content without the save (start-up reads it on a worker while a window opens).</summary>
+    public static Loaded Read(string contentRoot)
     {
         var dir = Path.Combine(contentRoot, StagesFolder);
         RegisterKinds();
@@ -125,12 +137,12 @@ public static class RunContent
                 && tuning.invincible >= 0 && tuning.invincible <= MaxLeftTime,
             playerFile, "(root)", $"speeds, acceleration and gravity are at most {MaxTuning}; invincible lies in [0, {MaxLeftTime}] seconds");
 
-        FillHighScores(list);
         return new Loaded { StageList = list, ItemDataList = new ItemDataList { itemDatas = items }, PlayerStatusData = tuning, Root = contentRoot };
     }
 
     static void RegisterKinds()
     {
+        GameJsonContext.Register();
         ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(RunContent).Assembly);
         // Stages and items name their sounds by path.
@@ -246,33 +258,46 @@ public static class RunContent
     /// </summary>
     static T LoadDefinitions<T>(string path, params Type[] defined)
     {
-        // Names are matched exactly: the classes carry both a field and a property of each name, differing in case.
-        var options = new JsonSerializerOptions(JsonContent.OptionsDefining(defined)) { PropertyNameCaseInsensitive = false };
-        // The game's asset classes are written by their fields; their same-named properties are for code.
-        options.TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver
-        {
-            Modifiers =
-            {
-                info =>
-                {
-                    if (info.Kind != System.Text.Json.Serialization.Metadata.JsonTypeInfoKind.Object || info.Type.Assembly != typeof(RunContent).Assembly) return;
-                    for (int i = info.Properties.Count - 1; i >= 0; i--)
-                        if (info.Properties[i].AttributeProvider is System.Reflection.PropertyInfo) info.Properties.RemoveAt(i);
-                },
-            },
-        };
+        var options = DefinitionOptions(defined);
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) { throw new ContentException(path, "(file)", $"cannot be read: {e.Message}", e); }
         try
         {
-            var loaded = JsonSerializer.Deserialize<T>(text, options) ?? throw new ContentException(path, "(root)", "is empty (null).");
+            var loaded = JsonSerializer.Deserialize(text, (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T))) ?? throw new ContentException(path, "(root)", "is empty (null).");
             RequireEntries(loaded, path, "", defined);
             return loaded;
         }
         catch (JsonException e)
         {
             throw new ContentException(path, e.Path ?? "(root)", JsonContent.Describe(e), e);
+        }
+    }
+
+    // One set of options per set of defined kinds, kept while the kinds of asset stay the same: a file of each
+    // shape then finds the reader set up by the one before.
+    static readonly Dictionary<string, (int Kinds, JsonSerializerOptions Options)> definitionOptions = new(StringComparer.Ordinal);
+
+    static JsonSerializerOptions DefinitionOptions(Type[] defined)
+    {
+        var key = string.Join(",", defined.Select(t => t.FullName));
+        lock (definitionOptions)
+        {
+            if (definitionOptions.TryGetValue(key, out var kept) && kept.Kinds == AssetRegistry.KindsVersion) return kept.Options;
+            // Names are matched exactly: the classes carry both a field and a property of each name, differing in case.
+            var options = new JsonSerializerOptions(JsonContent.OptionsDefining(defined))
+            {
+                PropertyNameCaseInsensitive = false,
+                // The game's asset classes are written by their fields; their same-named properties are for code.
+                TypeInfoResolver = JsonContent.Resolver.WithAddedModifier(info =>
+                {
+                    if (info.Kind != JsonTypeInfoKind.Object || info.Type.Assembly != typeof(RunContent).Assembly) return;
+                    for (int i = info.Properties.Count - 1; i >= 0; i--)
+                        if (info.Properties[i].AttributeProvider is System.Reflection.PropertyInfo) info.Properties.RemoveAt(i);
+                }),
+            };
+            definitionOptions[key] = (AssetRegistry.KindsVersion, options);
+            return options;
         }
     }
 

@@ -45,6 +45,7 @@ public sealed class StageLook
     public static StageLook Load(Difficulty difficulty, string? folder = null)
     {
         var path = Path.Combine(folder ?? DefaultFolder, difficulty + ".json");
+        GameJsonContext.Register();
         var look = JsonContent.Load<StageLook>(path);
         look.Validate(path);
         return look;

@@ -37,6 +37,7 @@ public static partial class GameContent
     /// <summary>Reads and validates without touching the process-wide objects.</summary>
     public static ProgressionContent ReadSkills(string contentDir)
     {
+        GameJsonContext.Register();
         var skillsPath = Path.Combine(contentDir, SkillsFile);
         var cataloguePath = Path.Combine(contentDir, CatalogueFile);
         var bonusPath = Path.Combine(contentDir, LevelBonusFile);
@@ -203,9 +204,9 @@ public static partial class GameContent
         return v;
     }
 
-    sealed class SkillsJson { public List<SkillJson?>? skills { get; set; } }
+    internal sealed class SkillsJson { public List<SkillJson?>? skills { get; set; } }
 
-    sealed class SkillJson
+    internal sealed class SkillJson
     {
         public string? skillName { get; set; }
         public string? displayName { get; set; }
@@ -216,7 +217,7 @@ public static partial class GameContent
         public List<EffectJson?>? skillEffects { get; set; }
     }
 
-    sealed class EffectJson
+    internal sealed class EffectJson
     {
         public string? effectName { get; set; }
         public string? displayName { get; set; }
@@ -228,23 +229,23 @@ public static partial class GameContent
         public float? effectValue { get; set; }
     }
 
-    sealed class CatalogueJson
+    internal sealed class CatalogueJson
     {
         public List<EntryJson?>? lv1Skills { get; set; }
         public List<EntryJson?>? lv2Skills { get; set; }
         public List<EntryJson?>? lv3Skills { get; set; }
     }
 
-    sealed class EntryJson
+    internal sealed class EntryJson
     {
         public int? id { get; set; }
         public string? skill { get; set; }
         public int? maxLearnNum { get; set; }
     }
 
-    sealed class LevelBonusJson { public List<BonusJson?>? levelBonusList { get; set; } }
+    internal sealed class LevelBonusJson { public List<BonusJson?>? levelBonusList { get; set; } }
 
-    sealed class BonusJson
+    internal sealed class BonusJson
     {
         public int? level { get; set; }
         public int? getCost { get; set; }

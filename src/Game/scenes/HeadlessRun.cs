@@ -30,8 +30,11 @@ public sealed record RunSummary(
     string difficulty, int seed, string status, int resultScore, int score, int clearTime, float leftTime,
     float distance, float stamina, int bombs, float difficultyBonus, int frames, float gameSeconds)
 {
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => JsonSerializer.Serialize(this, RunSummaryJson.Default.RunSummary);
 }
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(RunSummary))]
+internal sealed partial class RunSummaryJson : System.Text.Json.Serialization.JsonSerializerContext;
 
 /// <summary>
 /// Plays runs of the Main scene without a window: straight into the chosen stage, the bot (or nobody) at the
@@ -150,6 +153,7 @@ public static class HeadlessRun
     {
         // The load happens at the start of the next frame; the run begins in Ready.
         host.Step();
+        StartupClock.Mark("run scene built");
         var scene = MainScene.Current ?? throw new InvalidOperationException("The Main scene did not build.");
         var stage = scene.GameManager.RunStage!;
         // Without a frame budget a run is given its time limit and a minute, however long its frames are.

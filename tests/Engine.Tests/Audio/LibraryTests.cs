@@ -124,6 +124,48 @@ public class LibraryTests
         Assert.Contains("sample 1", e.Message);
     }
 
+    [Theory]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-0.25f, -8192)]
+    [InlineData(0.00002f, 1)]
+    [InlineData(1f, 32767)]
+    [InlineData(1.7f, 32767)]
+    [InlineData(-3f, -32767)]
+    public void A_quantised_clip_keeps_each_sample_to_the_nearest_16_bit_step(float sample, short kept)
+    {
+        var clip = AudioClip.Quantised("q", 44100, 2, [sample, -sample]);
+        Assert.True(clip.IsPcm16);
+        Assert.Equal(1, clip.Frames);
+        Assert.Equal([kept / 32767f, -kept / 32767f], clip.Samples.ToArray());
+    }
+
+    [Fact]
+    public void A_16_bit_clip_is_written_to_a_WAV_file_sample_for_sample()
+    {
+        short[] pcm = [0, 1, -1, 12345, -32767, 32767];
+        var clip = AudioClip.FromPcm16("w", 22050, 1, pcm);
+        var path = Path.Combine(Path.GetTempPath(), $"pcm16-{Guid.NewGuid():N}.wav");
+        try
+        {
+            WavFile.Write(path, clip);
+            var (rate, channels, samples) = WavFile.ReadPcm16(path);
+            Assert.Equal((22050, 1), (rate, channels));
+            Assert.Equal(pcm, samples.Select(AudioClip.ToPcm16).ToArray());
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_released_16_bit_clip_is_made_again_as_16_bit()
+    {
+        var clip = AudioLibrary.Register("BGM/Pcm", () => AudioClip.Quantised("x", 44100, 2, [0.5f, -0.5f]));
+        Assert.True(clip.IsPcm16);
+        Assert.True(clip.Release());
+        Assert.Equal(1, clip.Frames);
+        Assert.True(clip.IsPcm16);
+        Assert.Equal(0.5f, clip.Samples[0], 4);
+    }
+
     [Fact]
     public void Clip_measures()
     {

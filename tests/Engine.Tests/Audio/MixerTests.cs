@@ -97,6 +97,27 @@ public class MixerTests
         Assert.Equal(0f, b[^2]);
     }
 
+    [Theory]
+    [InlineData(1, 1f, false)]
+    [InlineData(2, 1f, true)]
+    [InlineData(1, 0.73f, true)]
+    [InlineData(2, 1.37f, false)]
+    public void A_16_bit_clip_mixes_as_its_float_samples_do(int channels, float pitch, bool loop)
+    {
+        var random = new Random(5);
+        var samples = Enumerable.Range(0, 4410 * channels).Select(_ => (float)(random.NextDouble() * 1.6 - 0.8)).ToArray();
+        var pcm = AudioClip.Quantised("pcm", 44100, channels, samples);
+        var asFloat = new AudioClip("float", 44100, channels, pcm.Samples.ToArray());
+        var other = new AudioMixer();
+        mixer.EffectPlayer.Play(pcm, volumeRate: 0.7f, pitch: pitch, loop: loop);
+        other.EffectPlayer.Play(asFloat, volumeRate: 0.7f, pitch: pitch, loop: loop);
+        // Past the end of the clip, so that both end (or wrap round) alike.
+        var a = Mix(mixer, 12000);
+        var b = Mix(other, 12000);
+        for (int i = 0; i < a.Length; i++) Assert.True(Math.Abs(a[i] - b[i]) < 1e-6f, $"sample {i}: {a[i]} against {b[i]}");
+        Assert.Equal(loop, mixer.ActiveVoiceCount == 1);
+    }
+
     [Fact]
     public void Loud_sums_are_limited_to_full_scale()
     {
@@ -116,7 +137,8 @@ public class MixerTests
     public void Mixing_in_the_steady_state_allocates_nothing()
     {
         var buffer = new float[2048];
-        mixer.MusicPlayer.Play(new AudioClip("stereo", 44100, 2, new float[88200]), pitch: 1.1f);
+        // A 16-bit piece of music and float effects: both kinds of clip are mixed.
+        mixer.MusicPlayer.Play(AudioClip.Quantised("stereo", 44100, 2, new float[88200]), pitch: 1.1f);
         for (int i = 0; i < 8; i++) mixer.EffectPlayer.Play(Level(0.01f, 2f, 44100, $"sfx{i}"), pitch: 0.9f + i * 0.05f, loop: true);
         // Warm up past the JIT's tiering so only the mixer's own allocations would show.
         for (int i = 0; i < 300; i++)

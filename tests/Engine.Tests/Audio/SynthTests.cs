@@ -129,6 +129,33 @@ public class SynthTests
         Assert.True(seam < 0.1f, $"seam {seam}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_track_s_echo_repeats_quieter_and_on_a_loop_wraps_round_to_the_start(bool loop)
+    {
+        // One note on the last beat, echoed every beat at half the level: a loop hears the repeats on the
+        // bar's first three beats (and the fourth on top of the note); a one-off hears them in its tail.
+        var song = new Song { Tempo = 120, Bars = 1, StepsPerBeat = 4, SampleRate = 44100, OneOffTail = 2f };
+        song.Add(new SongTrack
+        {
+            Instrument = new Instrument { Wave = Wave.Sine, Envelope = new Adsr(0.001f, 0.05f, 0f, 0.01f), Gate = 1f },
+            Pattern = ". . . . . . . . . . . . A4 . . .",
+            EchoSteps = 4,
+            EchoFeedback = 0.5f,
+        });
+        var s = song.Render("echo", 0f, loop).Samples.ToArray();
+        int beatFrames = 4 * (int)Math.Round(song.StepSeconds * song.SampleRate); // whole samples a step
+        float BeatPeak(int beat) => ClipTools.Peak(s[(2 * beat * beatFrames)..(2 * (beat + 1) * beatFrames)]);
+        float note = BeatPeak(3);
+        int[] repeats = loop ? [0, 1, 2] : [4, 5, 6];
+        Assert.InRange(note, 0.99f, 1.01f); // the loudest beat, normalised
+        for (int k = 0; k < repeats.Length; k++)
+            // On a loop the fourth repeat lies on the note itself: the note beat is 1 + 1/16 of a lone note.
+            Assert.InRange(BeatPeak(repeats[k]) / note * (loop ? 1.0625f : 1f), 0.98f * MathF.Pow(0.5f, k + 1), 1.02f * MathF.Pow(0.5f, k + 1));
+        if (!loop) Assert.True(BeatPeak(0) < 1e-4f, "a one-off's echoes do not land on its start");
+    }
+
     [Fact]
     public void Short_patterns_repeat_to_fill_the_song()
     {

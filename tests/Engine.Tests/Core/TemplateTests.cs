@@ -13,6 +13,7 @@ public class TemplateTests
         public Vector3 Axis { get; set; }
         public Transform? pivot;
         public List<Transform> anchors = new();
+        public List<Vector3> points = new();
         public bool wokeWithSpeed;
         protected override void Wake() => wokeWithSpeed = speed != 0f;
     }
@@ -51,6 +52,35 @@ public class TemplateTests
         Assert.Equal("Gimmick", a.Tag);
         Assert.Equal(new Vector3(0, 0, 50), a.Transform.Position);
         Assert.NotSame(a.Transform.Find("Arm"), b.Transform.Find("Arm"));
+    }
+
+    public sealed class Dial : Component
+    {
+        public int speed;
+    }
+
+    [Fact]
+    public void Every_build_gets_lists_of_its_own_and_the_fields_of_the_type_the_name_stands_for_then()
+    {
+        var t = Parse("""{ "components": [ { "type": "Spinner", "speed": 2, "points": [[1, 2, 3]], "anchors": ["."] } ] }""");
+        var a = World.Instantiate(t).GetComponent<Spinner>()!;
+        var b = World.Instantiate(t).GetComponent<Spinner>()!;
+        a.points.Add(Vector3.Zero);
+        a.anchors.Clear();
+        Assert.Equal([new Vector3(1, 2, 3)], b.points);
+        Assert.Single(b.anchors);
+        Assert.Equal((2f, 2f), (a.speed, b.speed));
+
+        // The same file read again after the name was given to another class builds that class.
+        ComponentRegistry.Register<Dial>("Spinner");
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => World.Instantiate(t));
+            Assert.Equal("root.components[0].points", e.Field);
+            var dial = World.Instantiate(Parse("""{ "components": [ { "type": "Spinner", "speed": 4 } ] }""")).GetComponent<Dial>()!;
+            Assert.Equal(4, dial.speed);
+        }
+        finally { ComponentRegistry.Register<Spinner>(); }
     }
 
     [Theory]

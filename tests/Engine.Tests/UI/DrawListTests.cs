@@ -123,6 +123,36 @@ public class DrawListTests
         Assert.True(icon.P0.X > glyphs[2].P0.X && icon.P0.X < glyphs[3].P0.X);
     }
 
+    [Fact]
+    public void An_outline_is_one_item_a_glyph_under_the_text_while_inline_icons_keep_their_eight_copies()
+    {
+        var rig = new UiRig(1280, 720);
+        RichText.InlineSprites = ["circle"];
+        var t = Ui.Text(rig.Canvas().Transform, "T", "AB<sprite=0>", 60, Color.White, Alignment.UpperLeft, new Vector2(0, 1), Vector2.Zero, new Vector2(800, 100));
+        var ink = new Color(0.1f, 0.1f, 0.2f, 0.85f);
+        var outline = t.SceneObject.AddComponent<Outline>();
+        outline.EffectColor = ink;
+        outline.EffectDistance = new Vector2(3f, -3f);
+        var items = ItemsOf(t);
+        RichText.InlineSprites = [];
+
+        var glyphs = items.Where(i => i.Kind == UiDrawKind.Glyph).ToList();
+        Assert.Equal(4, glyphs.Count); // A and B outlined, then A and B
+        Assert.All(glyphs.Take(2), g =>
+        {
+            Assert.True(g.Outlined);
+            Assert.Equal(new Vector2(2f, 2f), g.OutlineRadius); // 3 reference units at 2/3 scale, in window pixels
+            Assert.Equal(ink, g.Color);
+        });
+        Assert.All(glyphs.Skip(2), g => Assert.False(g.Outlined));
+        Assert.Equal(glyphs[0].P0, glyphs[2].P0); // the outline sits where its glyph does
+        // Every copy comes before the text it lies under.
+        int lastOutline = items.FindLastIndex(i => i.Outlined || (i.Kind == UiDrawKind.Quad && i.Color == ink));
+        int firstFill = items.FindIndex(i => i.Kind == UiDrawKind.Glyph && !i.Outlined);
+        Assert.True(lastOutline < firstFill);
+        Assert.Equal(9, items.Count(i => i.Kind == UiDrawKind.Quad)); // the icon: eight copies and itself
+    }
+
     [Theory]
     [InlineData(Alignment.UpperLeft, 0f)]
     [InlineData(Alignment.MiddleCenter, 0.5f)]

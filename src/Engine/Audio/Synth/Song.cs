@@ -120,8 +120,8 @@ public sealed class Song
     }
 
     /// <summary>
-    /// Renders the song. A loop wraps every tail round to the start; a one-off (a jingle) gets its tail
-    /// appended and faded edges instead.
+    /// Renders the song, kept as 16-bit samples. A loop wraps every tail round to the start; a one-off (a jingle)
+    /// gets its tail appended and faded edges instead.
     /// </summary>
     public AudioClip Render(string name, float peakDb = -12f, bool loop = true)
     {
@@ -131,8 +131,9 @@ public sealed class Song
         double stepFrames = Math.Max(1, Math.Round(StepSeconds * SampleRate));
         int frames = (int)Math.Round(TotalSteps * stepFrames) + (loop ? 0 : (int)(OneOffTail * SampleRate));
         wrap = loop;
-        var left = new float[frames];
-        var right = new float[frames];
+        // A piece is megabytes: each track is rendered into one mono lane and mixed, echoes included, straight
+        // into the stereo sum, so that no more than the sum and one lane are ever held.
+        var data = new float[frames * 2];
         var lane = new float[frames];
         foreach (var track in Tracks)
         {
@@ -153,26 +154,47 @@ public sealed class Song
                     else RenderNote(track, ev, lane, at, stepFrames);
                 }
             }
-            if (track.EchoSteps > 0) AddEcho(lane, (int)Math.Round(track.EchoSteps * stepFrames), track.EchoFeedback, wrap);
             float pan = Math.Clamp(track.Pan, -1f, 1f);
             float gl = MathF.Cos((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f) * track.Volume;
             float gr = MathF.Sin((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f) * track.Volume;
-            for (int i = 0; i < frames; i++)
+            MixInto(data, lane, 0, gl, gr, wrap);
+            int delay = track.EchoSteps > 0 ? (int)Math.Round(track.EchoSteps * stepFrames) : 0;
+            if (delay <= 0) continue;
+            // Four repeats, each quieter; on a loop the repeats of the end land on the start, as they would when the loop plays on.
+            float g = 1f;
+            for (int e = 1; e <= 4; e++)
             {
-                left[i] += lane[i] * gl;
-                right[i] += lane[i] * gr;
+                g *= track.EchoFeedback;
+                MixInto(data, lane, (long)delay * e, gl * g, gr * g, wrap);
             }
-        }
-        var data = new float[frames * 2];
-        for (int i = 0; i < frames; i++)
-        {
-            data[2 * i] = left[i];
-            data[2 * i + 1] = right[i];
         }
         if (loop) RemoveDc(data);
         else ClipTools.FadeEdges(data, 2, SampleRate, 0.002f, 0.05f);
         ClipTools.Normalize(data, peakDb);
-        return new AudioClip(name, SampleRate, 2, data);
+        return AudioClip.Quantised(name, SampleRate, 2, data);
+    }
+
+    /// <summary>Adds a mono lane, <paramref name="shift"/> frames later, into the interleaved stereo sum.</summary>
+    static void MixInto(float[] data, float[] lane, long shift, float gl, float gr, bool wrap)
+    {
+        int n = lane.Length;
+        if (!wrap)
+        {
+            for (long i = 0; i + shift < n; i++)
+            {
+                long at = 2 * (i + shift);
+                data[at] += lane[i] * gl;
+                data[at + 1] += lane[i] * gr;
+            }
+            return;
+        }
+        int s = (int)(shift % n);
+        for (int i = 0; i < n; i++)
+        {
+            int at = i + s < n ? 2 * (i + s) : 2 * (i + s - n);
+            data[at] += lane[i] * gl;
+            data[at + 1] += lane[i] * gr;
+        }
     }
 
     void RenderDrums(string token, float[] lane, int at)
@@ -198,26 +220,6 @@ public sealed class Song
         tone.RenderInto(lane, at, SampleRate, 1f, wrap);
         if (ins.DetuneCents != 0f)
             (tone with { Frequency = freq * MathF.Pow(2f, ins.DetuneCents / 1200f), Volume = 0.6f, Seed = 5 }).RenderInto(lane, at, SampleRate, 1f, wrap);
-    }
-
-    /// <summary>Circular echo: the repeats of the end land on the start, as they would when the loop plays on.</summary>
-    static void AddEcho(float[] lane, int delay, float feedback, bool wrap)
-    {
-        if (delay <= 0) return;
-        var dry = (float[])lane.Clone();
-        int n = lane.Length;
-        float g = 1f;
-        for (int e = 1; e <= 4; e++)
-        {
-            g *= feedback;
-            if (!wrap)
-            {
-                for (int i = 0; i + delay * e < n; i++) lane[i + delay * e] += dry[i] * g;
-                continue;
-            }
-            int shift = (int)((long)delay * e % n);
-            for (int i = 0; i < n; i++) lane[(i + shift) % n] += dry[i] * g;
-        }
     }
 
     static void RemoveDc(float[] data)

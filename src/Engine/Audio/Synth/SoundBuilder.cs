@@ -79,7 +79,7 @@ public sealed record Tone
 
 /// <summary>
 /// Builds a short sound effect from layered tones, with optional echoes, then fades its edges and
-/// normalises its peak.
+/// normalises its peak; the clip keeps 16-bit samples.
 /// </summary>
 public sealed class SoundBuilder(int sampleRate = 48000)
 {
@@ -132,6 +132,6 @@ public sealed class SoundBuilder(int sampleRate = 48000)
         }
         ClipTools.FadeEdges(data, 1, SampleRate);
         ClipTools.Normalize(data, peakDb);
-        return new AudioClip(name, SampleRate, 1, data);
+        return AudioClip.Quantised(name, SampleRate, 1, data);
     }
 }

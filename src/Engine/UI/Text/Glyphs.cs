@@ -4,9 +4,9 @@ using Engine.Content;
 namespace Engine.UI;
 
 /// <summary>
-/// The set of characters the font atlas must hold. Screens declare their fixed texts with <see cref="Require"/>
+/// The set of characters the game's texts use. Screens declare their fixed texts with <see cref="Require"/>
 /// (texts set on a <see cref="Text"/> are added too); start-up adds ASCII and every string of the content files.
-/// The painter bakes exactly this set and rebakes when it grows.
+/// The window's painter no longer bakes from it: it bakes each glyph the first time it is drawn.
 /// </summary>
 public static class Glyphs
 {
