@@ -162,6 +162,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw();
+                renderer.Present();
                 foreach (var layer in loaded) layer.Draw();
                 bool moment = options.ScreenshotPath != null && options.ScreenshotWhen?.Invoke() == true;
                 bool last = moment || frameLimit is int n && frame >= n;
@@ -221,7 +222,8 @@ public static class DesktopHost
         using (held)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // No multisampling: the scene's edges are smoothed when it is put in the window (see SceneRenderer).
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }
     }

@@ -20,7 +20,10 @@ sealed class SceneRenderer
     int frame;
     readonly List<ParticleView> views = new();
     readonly List<(ParticleSystem System, float Distance)> systems = new();
-    Shader lit, sky;
+    Shader lit, sky, smooth;
+    // The scene at one sample a pixel, smoothed into the window by Present; remade when the window's size changes.
+    RenderTexture2D sceneTarget;
+    int locTexel;
     Raylib_cs.Material litMaterial, skyMaterial;
     Mesh skyMesh;
     Texture2D cloudLayer;
@@ -39,7 +42,8 @@ sealed class SceneRenderer
         BuiltinTextures.EnsureRegistered();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (lit.Id == Rlgl.GetShaderIdDefault() || sky.Id == Rlgl.GetShaderIdDefault())
+        smooth = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmooth);
+        if (lit.Id == Rlgl.GetShaderIdDefault() || sky.Id == Rlgl.GetShaderIdDefault() || smooth.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shaders failed to compile on this graphics driver.");
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
@@ -54,6 +58,7 @@ sealed class SceneRenderer
         locFogParams = Raylib.GetShaderLocation(lit, "fogParams");
         locTiling = Raylib.GetShaderLocation(lit, "tiling");
 
+        locTexel = Raylib.GetShaderLocation(smooth, "texel");
         locToWorld = Raylib.GetShaderLocation(sky, "toWorld");
         locToSky = Raylib.GetShaderLocation(sky, "toSky");
         locTop = Raylib.GetShaderLocation(sky, "topColor");
@@ -85,6 +90,9 @@ sealed class SceneRenderer
         cloudLayer = default;
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(smooth);
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = default;
         DesktopTextures.UnloadAll();
     }
 
@@ -98,6 +106,7 @@ sealed class SceneRenderer
         return (new Vector3(0, 3, -10), MathUtil.Euler(10f, 0f, 0f), 60f, 0.1f, 500f, new Color(0.5f, 0.7f, 0.9f));
     }
 
+    /// <summary>Draws the scene into its own picture; <see cref="Present"/> then puts it in the window.</summary>
     public void Draw()
     {
         var (pos, rot, fov, near, far, background) = ViewPose();
@@ -115,6 +124,7 @@ sealed class SceneRenderer
         fogEnd = RenderSettings.FogEnd;
 
         if (RenderSettings.Skybox != null && cloudLayer.Id == 0) BakeCloudLayer();
+        Raylib.BeginTextureMode(Target(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight())));
         Raylib.ClearBackground(ToRl(background));
         Rlgl.SetClipPlanes(Math.Max(0.01f, near), Math.Max(near + 1f, far));
         var camera3D = new Camera3D(Coordinates.ToDrawing(pos), Coordinates.ToDrawing(pos + cameraForward),
@@ -134,6 +144,30 @@ sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    RenderTexture2D Target(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return sceneTarget;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        // The smoothing reads between texels along an edge.
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+        return sceneTarget;
+    }
+
+    /// <summary>Puts the scene drawn by <see cref="Draw"/> in the window, its edges smoothed, covering every pixel.</summary>
+    public void Present()
+    {
+        var texture = sceneTarget.Texture;
+        if (sceneTarget.Id == 0) return;
+        Raylib.SetShaderValue(smooth, locTexel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(smooth);
+        // Render textures are stored bottom row first.
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
     }
 
     internal static Raylib_cs.Color ToRl(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
