@@ -66,6 +66,40 @@ public class DesktopHostTests
     }
 
     [DisplayFact]
+    public void The_scene_reaches_the_window_upright_and_with_its_edges_smoothed()
+    {
+        // A white tilted square on black, unlit, no sky or fog: drawn at one sample a pixel only the two colours
+        // would show; the smoothing on the way to the window leaves greys along the slanted edges.
+        SceneManager.Register("tilted-square", _ =>
+        {
+            Engine.Rendering.RenderSettings.Skybox = new Engine.Rendering.Material { Color = Engine.Core.Color.Black }; // every sky colour black
+            Engine.Rendering.RenderSettings.Fog = false;
+            new SceneObject("Camera").AddComponent<Engine.Rendering.Camera>().Background = Engine.Core.Color.Black;
+            var r = new SceneObject("Square").AddComponent<Engine.Rendering.MeshRenderer>();
+            r.Material = new Engine.Rendering.Material { Color = Engine.Core.Color.White, Unlit = true };
+            r.Size = new System.Numerics.Vector3(3f, 3f, 0.1f);
+            r.Transform.Position = new System.Numerics.Vector3(0f, 1.5f, 6f);
+            r.Transform.Rotation = MathUtil.Euler(0f, 0f, 30f);
+        });
+        var file = Path.Combine(Path.GetTempPath(), $"tilted-{Guid.NewGuid():N}.png");
+        Assert.Equal(0, DesktopHost.Run(new DesktopHostOptions { FrameLimit = 3, ScreenshotPath = file }, () => SceneManager.LoadScene("tilted-square")));
+
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            Assert.True(Raylib.GetImageColor(image, 640, 204).R > 240, "the square belongs in the upper half");
+            Assert.True(Raylib.GetImageColor(image, 640, 650).R < 15, "the lower half is background");
+            int greys = 0;
+            for (int y = 0; y < 720; y++)
+                for (int x = 0; x < 1280; x++)
+                    if (Raylib.GetImageColor(image, x, y).R is > 30 and < 225) greys++;
+            Assert.True(greys > 200, $"{greys} grey pixels along the edges");
+        }
+        finally { Raylib.UnloadImage(image); }
+        File.Delete(file);
+    }
+
+    [DisplayFact]
     public void Unwritable_screenshot_gives_exit_code_1_and_still_closes_the_window()
     {
         var layer = new RecordingLayer();
