@@ -17,10 +17,11 @@ public sealed class WindowFrameStats
     /// <summary>Seconds from the start of the process to the first picture shown; NaN before it.</summary>
     public double FirstFrameAfterStart { get; private set; } = double.NaN;
 
-    // The frames over one frame budget, with the scene they showed: which frames are long, not only how long.
-    const int KeptLongFrames = 64;
+    // The longest frames with the scene they showed: which frames are long, not only how long. A busy machine
+    // can make every frame miss the budget, so the longest are kept rather than the first over it.
+    const int KeptLongFrames = 12;
     readonly (int Frame, double Seconds, string? Scene, bool Loading)[] longFrames = new (int, double, string?, bool)[KeptLongFrames];
-    int longFrameCount;
+    int longFrameCount, overBudget;
 
     /// <summary>One frame at 60 frames a second.</summary>
     public const double BudgetSeconds = 1.0 / 60.0;
@@ -29,23 +30,32 @@ public sealed class WindowFrameStats
     {
         if (Frames == 0) FirstFrameAfterStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         if (Frames < work.Length) work[Frames] = workSeconds;
-        if (workSeconds > BudgetSeconds && longFrameCount < KeptLongFrames) longFrames[longFrameCount++] = (Frames + 1, workSeconds, scene, loading);
         Frames++;
+        if (workSeconds <= BudgetSeconds) return;
+        overBudget++;
+        int slot = longFrameCount;
+        if (longFrameCount == KeptLongFrames)
+        {
+            slot = 0;
+            for (int i = 1; i < KeptLongFrames; i++) if (longFrames[i].Seconds < longFrames[slot].Seconds) slot = i;
+            if (longFrames[slot].Seconds >= workSeconds) return;
+        }
+        else longFrameCount++;
+        longFrames[slot] = (Frames, workSeconds, scene, loading);
     }
 
     /// <summary>
-    /// The frames (numbered from 1) whose work went over one frame budget, in order, at most the first
-    /// <see cref="KeptLongFrames"/>: "frame:ms:scene" each, the scene marked "(loading)" when the loading screen was up.
+    /// How many frames went over one frame budget, and the longest of them (at most <see cref="KeptLongFrames"/>) in
+    /// frame order: "frame:ms:scene" each (frames numbered from 1), the scene marked "(loading)" when the loading
+    /// screen was up. For the debug log.
     /// </summary>
     public string LongFrames()
     {
-        var parts = new List<string>(longFrameCount);
-        for (int i = 0; i < longFrameCount; i++)
-        {
-            var (frame, seconds, scene, loading) = longFrames[i];
-            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{frame}:{seconds * 1000.0:F1}ms:{scene ?? "-"}{(loading ? "(loading)" : "")}"));
-        }
-        return $"window frames over {BudgetSeconds * 1000.0:F1} ms ({longFrameCount}{(longFrameCount == KeptLongFrames ? "+" : "")}): {string.Join(' ', parts)}";
+        var kept = longFrames[..longFrameCount];
+        Array.Sort(kept, (a, b) => a.Frame.CompareTo(b.Frame));
+        var parts = kept.Select(f => string.Create(CultureInfo.InvariantCulture,
+            $"{f.Frame}:{f.Seconds * 1000.0:F1}ms:{f.Scene ?? "-"}{(f.Loading ? "(loading)" : "")}"));
+        return $"window frames over {BudgetSeconds * 1000.0:F1} ms: {overBudget}; the longest: {string.Join(' ', parts)}";
     }
 
     /// <summary>The work of the recorded frames from <paramref name="skip"/> on, in milliseconds: median and longest.</summary>
