@@ -151,6 +151,8 @@ public sealed unsafe class UiPainter : IDesktopLayer
         if (placed)
         {
             sprites[sprite] = (default, slot, sprite.Version, atlas.Generation);
+            // The atlas holds the picture now; a drawn sprite's pixels are drawn again should the atlas start over.
+            sprite.ReleasePixels();
             return slot;
         }
         Stats.CountUpload();
@@ -159,6 +161,7 @@ public sealed unsafe class UiPainter : IDesktopLayer
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         slot = new AtlasSlot(tex, 0, 0, tex.Width, tex.Height);
         sprites[sprite] = (tex, slot, sprite.Version, atlas.Generation);
+        sprite.ReleasePixels();
         return slot;
     }
 
