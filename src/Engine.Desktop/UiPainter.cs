@@ -118,7 +118,8 @@ public sealed unsafe class UiPainter : IDesktopLayer
 
     public void Unload()
     {
-        if (Stats.Frames > 0) Engine.Diagnostics.Log.Info(Stats.Summary());
+        // The atlas's pages are the UI's largest textures (a few megabytes each with their mip levels).
+        if (Stats.Frames > 0) Engine.Diagnostics.Log.Info(Stats.Summary() + $" ui_atlas_pages={atlas.Pages}");
         foreach (var s in sprites.Values) if (s.Own.Id != 0) Raylib.UnloadTexture(s.Own);
         sprites.Clear();
         atlas.Dispose();
