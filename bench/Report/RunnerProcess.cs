@@ -77,7 +77,9 @@ static partial class RunnerProcess
         report.Add("  the UI's part of that frame (painter, CPU, median)",
             string.Create(CultureInfo.InvariantCulture, $"{run.Log.GetValueOrDefault("ui_ms", double.NaN):F2} ms, {run.Log.GetValueOrDefault("ui_draw_calls", double.NaN):F0} draw calls, {run.Log.GetValueOrDefault("ui_quads", double.NaN):F0} quads"), "", null);
         double longest = run.Log.GetValueOrDefault("longest_ms", double.NaN);
-        report.Add($"longest frame, window (first {WindowRunFrames} frames of a run)", $"{longest:F1} ms", "≤ 16.7 ms", longest <= 16.7);
+        // Frame 1 is the first picture of the process: the run's scene is built and drawn once unseen before it.
+        double longestAt = run.Log.GetValueOrDefault("longest_frame", double.NaN);
+        report.Add($"longest frame, window (first {WindowRunFrames} frames of a run)", $"{longest:F1} ms (frame {longestAt:F0})", "≤ 16.7 ms", longest <= 16.7);
         double peak = Math.Max(run.PeakKb, starts.Max(s => s.PeakKb)) / 1024.0;
         double heap = run.Log.GetValueOrDefault("managed_heap_mb", double.NaN);
         report.Add("peak resident memory, window", $"{peak:F0} MB (managed heap at exit {heap:F0} MB; the rest is the runtime, the drawing library and GL)",

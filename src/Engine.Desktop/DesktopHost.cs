@@ -128,7 +128,10 @@ public static class DesktopHost
             foreach (var layer in options.Layers) { layer.Load(); loaded.Add(layer); }
             Engine.Diagnostics.StartupClock.Mark("drawing ready");
             beforeFirstFrame?.Invoke();
+            Runtime.BuildPendingScenes();
             Engine.Diagnostics.StartupClock.Mark("first scene loaded");
+            WarmUp(renderer, loaded);
+            Engine.Diagnostics.StartupClock.Mark("first scene drawn unseen");
 
             // A picture of a moment waits for it however long it takes, unless a limit was given.
             int? frameLimit = options.FrameLimit ?? (options.ScreenshotPath != null && options.ScreenshotWhen == null ? options.ScreenshotDefaultFrames : null);
@@ -178,7 +181,7 @@ public static class DesktopHost
                 closeAsked |= Raylib.WindowShouldClose();
                 sampler.Sample(ReadDevices());
                 foreach (var layer in loaded) layer.AfterFrame();
-                options.Stats.Record(Raylib.GetTime() - frameStart);
+                options.Stats.Record(Raylib.GetTime() - frameStart, SceneManager.ActiveScene?.Name, Engine.UI.SceneLoader.IsLoading);
                 if (frame == 1) Engine.Diagnostics.StartupClock.Mark("first frame drawn");
                 if (last) break;
 
@@ -201,6 +204,22 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Draws the first scene once where nobody sees it, before the first frame: its meshes and pictures are uploaded,
+    /// the graphics driver compiles its shaders for the states they are drawn in, the sky bakes its clouds and the UI
+    /// makes the glyphs it shows. Without it all of that lands in the first frame a player sees.
+    /// </summary>
+    static void WarmUp(SceneRenderer renderer, List<IDesktopLayer> layers)
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        renderer.Draw();
+        foreach (var layer in layers) layer.Draw();
+        Rlgl.DrawRenderBatchActive();
+        Gl.Finish(); // the driver does its first-draw work here, not when the picture is first shown
+        Raylib.ClearBackground(Raylib_cs.Color.Black); // never shown: the first frame clears and draws again
     }
 
     /// <summary>

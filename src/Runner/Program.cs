@@ -156,6 +156,7 @@ try
     {
         int code = DesktopHost.Run(window, () => SceneManager.LoadScene(firstScene));
         Engine.Diagnostics.Log.Info(window.Stats.Summary());
+        Engine.Diagnostics.Log.Debug(window.Stats.LongFrames());
         return code;
     }
     catch (StartupException e)

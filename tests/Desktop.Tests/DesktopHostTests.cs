@@ -13,9 +13,12 @@ public class DesktopHostTests
         public readonly List<string> Calls = new();
         public void Load() => Calls.Add("load");
         public bool MouseTapHeard;
+        // The frame and the scene each draw saw.
+        public readonly List<(int Frame, string? Scene)> Draws = new();
         public void Draw()
         {
             Calls.Add("draw");
+            Draws.Add((Time.FrameCount, SceneManager.ActiveScene?.Name));
             MouseTapHeard |= MouseButtonTap.Installed;
         }
         public void AfterFrame() => Calls.Add("after");
@@ -47,7 +50,10 @@ public class DesktopHostTests
         Assert.Equal(20, Time.FrameCount);
         Assert.Equal("load", layer.Calls[0]);
         Assert.Equal("unload", layer.Calls[^1]);
-        Assert.Equal(20, layer.Calls.Count(c => c == "draw"));
+        // One draw before the first frame, unseen, of the scene already built (nothing stepped yet), then one a frame.
+        Assert.Equal(21, layer.Calls.Count(c => c == "draw"));
+        Assert.Equal((0, ShowcaseScene.Name), layer.Draws[0]);
+        Assert.Equal(Enumerable.Range(1, 20), layer.Draws.Skip(1).Select(d => d.Frame));
         Assert.Equal(20, layer.Calls.Count(c => c == "after"));
         Assert.Equal(OperatingSystem.IsLinux(), layer.MouseTapHeard); // clicks shorter than a poll are heard
         Assert.False(MouseButtonTap.Installed);

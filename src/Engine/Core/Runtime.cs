@@ -119,6 +119,15 @@ public static class Runtime
         finally { BuildingScene = previous; }
     }
 
+    /// <summary>
+    /// Builds the scenes queued to load now, as the next <see cref="Step"/> would before anything else: a host calls
+    /// it before its first frame, so that the first scene is not built inside a frame the player sees.
+    /// </summary>
+    public static void BuildPendingScenes()
+    {
+        if (SceneManager.HasPending) SceneManager.ApplyPending();
+    }
+
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public static void Step(float frameSeconds, InputSnapshot? input = null)
     {
