@@ -94,7 +94,7 @@ public sealed unsafe class FontAtlasCache(UiAtlas atlas)
         if (wanted.Length == 0) return;
 
         GlyphInfo* info;
-        fixed (byte* data = face.Data)
+        fixed (byte* data = face.Data.Span)
         fixed (int* cps = wanted)
             info = Raylib.LoadFontData(data, face.Data.Length, size, cps, wanted.Length, FontType.Default);
         if (info == null) throw new InvalidOperationException($"The rasteriser could not read font '{face.Name}'.");

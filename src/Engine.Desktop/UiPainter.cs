@@ -118,7 +118,8 @@ public sealed unsafe class UiPainter : IDesktopLayer
 
     public void Unload()
     {
-        if (Stats.Frames > 0) Engine.Diagnostics.Log.Info(Stats.Summary());
+        // The atlas's pages are the UI's largest textures (a few megabytes each with their mip levels).
+        if (Stats.Frames > 0) Engine.Diagnostics.Log.Info(Stats.Summary() + $" ui_atlas_pages={atlas.Pages}");
         foreach (var s in sprites.Values) if (s.Own.Id != 0) Raylib.UnloadTexture(s.Own);
         sprites.Clear();
         atlas.Dispose();
@@ -151,6 +152,8 @@ public sealed unsafe class UiPainter : IDesktopLayer
         if (placed)
         {
             sprites[sprite] = (default, slot, sprite.Version, atlas.Generation);
+            // The atlas holds the picture now; a drawn sprite's pixels are drawn again should the atlas start over.
+            sprite.ReleasePixels();
             return slot;
         }
         Stats.CountUpload();
@@ -159,6 +162,7 @@ public sealed unsafe class UiPainter : IDesktopLayer
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         slot = new AtlasSlot(tex, 0, 0, tex.Width, tex.Height);
         sprites[sprite] = (tex, slot, sprite.Version, atlas.Generation);
+        sprite.ReleasePixels();
         return slot;
     }
 

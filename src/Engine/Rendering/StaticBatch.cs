@@ -22,7 +22,6 @@ public sealed class StaticBatch : Component
     public const int FullDetail = int.MaxValue;
 
     readonly List<Member> members = new();
-    List<StaticBatchPart>? parts;
     bool taken, merged;
     // Where the round parts are (batch space: centre and the radius around them), how large their rounds are, and a
     // sphere around all the parts, taken when merged.
@@ -34,8 +33,12 @@ public sealed class StaticBatch : Component
     /// <summary>Bumped every time the parts are merged anew, so that a renderer knows to upload them again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The merged meshes at full detail, one or more per surface (more when a surface passes <see cref="MaxVertices"/>).</summary>
-    public IReadOnlyList<StaticBatchPart> Parts => merged ? parts ??= Build(FullDetail) : [];
+    /// <summary>
+    /// The merged meshes at full detail, one or more per surface (more when a surface passes <see cref="MaxVertices"/>).
+    /// Made anew on each call and not kept: a renderer uploads them once per <see cref="Version"/> and keeps only
+    /// its GPU copies, and a course's pieces would otherwise hold a second copy of every vertex for the whole run.
+    /// </summary>
+    public IReadOnlyList<StaticBatchPart> Parts => merged ? Build(FullDetail) : [];
 
     /// <summary>A sphere (batch space) around every merged part; radius 0 before the parts are merged.</summary>
     public (Vector3 Centre, float Radius) Bounds => merged ? (boundsCentre, boundsRadius) : (Vector3.Zero, 0f);
@@ -70,8 +73,8 @@ public sealed class StaticBatch : Component
     }
 
     /// <summary>
-    /// The merged meshes at a level from <see cref="DetailLevel"/>: made anew on each call but for the full
-    /// detail, which is kept (<see cref="Parts"/>). Empty before the parts are merged.
+    /// The merged meshes at a level from <see cref="DetailLevel"/>, made anew on each call like <see cref="Parts"/>.
+    /// Empty before the parts are merged.
     /// </summary>
     public IReadOnlyList<StaticBatchPart> PartsAt(int level) => level == FullDetail ? Parts : merged ? Build(level) : [];
 
@@ -145,7 +148,6 @@ public sealed class StaticBatch : Component
             if (m.Renderer.Batch == this) m.Renderer.Batch = null;
         if (!merged) return;
         merged = false;
-        parts = null;
         rounds.Clear();
         Version++;
     }
@@ -153,7 +155,6 @@ public sealed class StaticBatch : Component
     void Merge()
     {
         merged = true;
-        parts = null;
         Version++;
         smallestRound = float.PositiveInfinity;
         largestRound = 0f;

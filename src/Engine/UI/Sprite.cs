@@ -5,11 +5,15 @@ namespace Engine.UI;
 /// <summary>
 /// An RGBA picture (straight alpha, rows from the top) that images draw. Drawn by code or loaded by a host; the
 /// painter uploads it once. <see cref="Border"/> (left, bottom, right, top, in pixels) marks the edges a sliced
-/// image keeps unstretched. A deferred sprite is drawn the first time anything asks for its size or pixels.
+/// image keeps unstretched. A deferred sprite is drawn the first time anything asks for its size or pixels; once the
+/// host has its copy it may let go of the pixels (<see cref="ReleasePixels"/>), and they are drawn again if asked for.
 /// </summary>
 public sealed class Sprite
 {
     volatile Func<Sprite>? draw;
+    // A deferred sprite's recipe, kept after the first drawing so that released pixels can be drawn again.
+    Func<Sprite>? recipe;
+    bool released;
     readonly object drawGate = new();
     int width, height;
     byte[] pixels = [];
@@ -25,6 +29,7 @@ public sealed class Sprite
     {
         Name = name;
         this.draw = draw;
+        recipe = draw;
     }
 
     /// <summary>A sprite whose picture comes from <paramref name="draw"/> on first use (or from <see cref="SpriteLibrary.WarmUp"/>).</summary>
@@ -38,7 +43,15 @@ public sealed class Sprite
     public string Name { get; }
     public int Width { get { Draw(); return width; } }
     public int Height { get { Draw(); return height; } }
-    public byte[] Pixels { get { Draw(); return pixels; } }
+    public byte[] Pixels
+    {
+        get
+        {
+            Draw();
+            if (released) DrawAgain();
+            return pixels;
+        }
+    }
     public Vector4 Border { get { Draw(); return border; } }
     public bool HasBorder => Border != Vector4.Zero;
     public bool IsDrawn => draw == null;
@@ -54,6 +67,37 @@ public sealed class Sprite
             var made = recipe() ?? throw new InvalidOperationException($"Sprite '{Name}' could not be drawn: its recipe gave nothing.");
             Set(made.Width, made.Height, made.Pixels, made.Border);
             draw = null;
+        }
+    }
+
+    /// <summary>
+    /// Lets go of a deferred sprite's pixels once a host has copied them (into a texture): its size and border stay,
+    /// and the pixels are drawn again from the recipe if anything asks for them. False for a sprite made from
+    /// pixels, which has no recipe and keeps them.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (recipe == null) return false;
+        lock (drawGate)
+        {
+            if (draw != null) return false;
+            pixels = [];
+            released = true;
+            return true;
+        }
+    }
+
+    /// <summary>True while the pixels are held (drawn and not released).</summary>
+    public bool HoldsPixels => draw == null && !released;
+
+    void DrawAgain()
+    {
+        lock (drawGate)
+        {
+            if (!released) return;
+            var made = recipe!() ?? throw new InvalidOperationException($"Sprite '{Name}' could not be drawn again: its recipe gave nothing.");
+            Set(made.Width, made.Height, made.Pixels, made.Border);
+            released = false;
         }
     }
 

@@ -317,7 +317,12 @@ public class StaticBatchTests
         var batch = Lamps(Vector3.Zero);
         var atTheBigLamp = new ViewScale(new Vector3(-1.5f, 0.5f, -5.1f), Quaternion.Identity, 60f, 1280, 720, 0.1f);
         Assert.Equal(StaticBatch.FullDetail, batch.DetailLevel(atTheBigLamp));
-        Assert.Same(batch.Parts, batch.PartsAt(StaticBatch.FullDetail));
+        // The full level is the same meshes as the parts, made anew (nothing keeps a copy of the vertices).
+        var full = batch.PartsAt(StaticBatch.FullDetail);
+        Assert.NotSame(batch.Parts, full);
+        Assert.Equal(batch.Parts.SelectMany(p => p.Mesh.Positions), full.SelectMany(p => p.Mesh.Positions));
+        int fullSphere = PrimitiveMeshes.Build(PrimitiveShape.Sphere).VertexCount;
+        Assert.Equal(24 + 4 * fullSphere, full.Sum(p => p.Mesh.VertexCount));
 
         // Looking away nothing round shows; from very far every round is below a few pixels: the same lowest level.
         var away = new ViewScale(new Vector3(0, 0, -20), MathUtil.Euler(0f, 180f, 0f), 60f, 1280, 720, 0.1f);

@@ -31,6 +31,28 @@ public class DeferredSpriteTests
     }
 
     [Fact]
+    public void Released_pixels_keep_the_size_and_are_drawn_again_only_when_asked_for()
+    {
+        int drawn = 0;
+        var sprite = Sprite.Deferred("released", () => { drawn++; return new Sprite("released", 4, 2, Enumerable.Range(0, 32).Select(i => (byte)i).ToArray(), new(1, 0, 1, 0)); });
+        Assert.False(sprite.ReleasePixels()); // nothing drawn yet: nothing to let go of
+        var first = sprite.Pixels.ToArray();
+
+        Assert.True(sprite.ReleasePixels());
+        Assert.False(sprite.HoldsPixels);
+        Assert.Equal((4, 2, true), (sprite.Width, sprite.Height, sprite.HasBorder)); // layout reads these: no drawing
+        Assert.Equal(1, drawn);
+        Assert.Equal(first, sprite.Pixels); // the same picture, from the recipe again
+        Assert.Equal(2, drawn);
+        Assert.True(sprite.HoldsPixels);
+
+        // A sprite made from pixels has no recipe to draw them again: it keeps them.
+        var plain = Square("plain_kept", 7);
+        Assert.False(plain.ReleasePixels());
+        Assert.Equal((byte)7, plain.Pixels[0]);
+    }
+
+    [Fact]
     public async Task A_set_adds_its_sprites_undrawn_and_the_warm_up_draws_every_pending_one()
     {
         int drawn = 0;

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -30,6 +31,38 @@ public class TextLayoutTests
         var e = Assert.Throws<InvalidDataException>(() => new FontFace("broken", new byte[64]));
         Assert.Contains("broken", e.Message);
         Assert.Throws<InvalidDataException>(() => new FontFace("short", [0, 1, 0, 0, 0, 9]));
+    }
+
+    [Fact]
+    public void A_font_loaded_from_its_file_reads_as_its_bytes_do()
+    {
+        // Load maps the file instead of copying it: every table must read the same through the mapping.
+        var path = Path.Combine(ContentPaths.FontsFolder, UiFonts.RegularFile);
+        var loaded = FontFace.Load(path);
+        var bytes = File.ReadAllBytes(path);
+        var copied = new FontFace("copied", bytes);
+        Assert.Equal(bytes, loaded.Data.ToArray());
+        Assert.Equal((copied.UnitsPerEm, copied.Ascender, copied.Descender, copied.LineGap, copied.GlyphCount),
+            (loaded.UnitsPerEm, loaded.Ascender, loaded.Descender, loaded.LineGap, loaded.GlyphCount));
+        Assert.Equal(copied.Codepoints.Order(), loaded.Codepoints.Order());
+        foreach (var c in "Aa0Wスキル、。") Assert.Equal(copied.Advance(c, 40), loaded.Advance(c, 40));
+    }
+
+    [Theory]
+    [InlineData(0)]     // an empty file cannot be mapped at all
+    [InlineData(6)]
+    [InlineData(4096)]  // the table directory, with the tables it points to cut off
+    public void A_cut_font_file_gives_a_clear_error(int keep)
+    {
+        var whole = File.ReadAllBytes(Path.Combine(ContentPaths.FontsFolder, UiFonts.RegularFile));
+        var path = Path.Combine(Path.GetTempPath(), $"velmora-cut-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, whole[..keep]);
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => FontFace.Load(path));
+            Assert.Contains(Path.GetFileNameWithoutExtension(path), e.Message);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

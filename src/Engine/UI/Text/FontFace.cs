@@ -13,18 +13,21 @@ public sealed class FontFace
     readonly ushort[] advances;
 
     public string Name { get; }
-    /// <summary>The font file's bytes, kept for the painter's rasteriser.</summary>
-    public byte[] Data { get; }
+    /// <summary>The font file's bytes, kept for the painter's rasteriser (mapped from the file by <see cref="Load"/>).</summary>
+    public ReadOnlyMemory<byte> Data { get; }
     public int UnitsPerEm { get; }
     public int Ascender { get; }
     public int Descender { get; }
     public int LineGap { get; }
     public int GlyphCount { get; }
 
-    public FontFace(string name, byte[] data)
+    public FontFace(string name, byte[] data) : this(name, (ReadOnlyMemory<byte>)data) { }
+
+    FontFace(string name, ReadOnlyMemory<byte> bytes)
     {
         Name = name;
-        Data = data;
+        Data = bytes;
+        var data = bytes.Span;
         try
         {
             var tables = ReadTableDirectory(data);
@@ -54,8 +57,12 @@ public sealed class FontFace
         }
     }
 
+    /// <summary>
+    /// Reads a font file. Its bytes stay mapped rather than copied: a face with thousands of glyphs is several
+    /// megabytes, of which the text on screen reads a small part.
+    /// </summary>
     public static FontFace Load(string path) =>
-        new(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+        new(Path.GetFileNameWithoutExtension(path), MappedFile.Open(path));
 
     /// <summary>Pixels per font unit at a font size.</summary>
     public float Scale(float fontSize) => fontSize / (Ascender - Descender);
@@ -75,17 +82,17 @@ public sealed class FontFace
 
     // ---- Tables --------------------------------------------------------------------------------
 
-    static Dictionary<string, int> ReadTableDirectory(byte[] d)
+    static Dictionary<string, int> ReadTableDirectory(ReadOnlySpan<byte> d)
     {
-        uint version = BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(0));
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(d);
         if (version != 0x00010000 && version != 0x74727565) throw new InvalidDataException("not a TrueType outline font");
         int count = U16(d, 4);
         var map = new Dictionary<string, int>();
         for (int i = 0; i < count; i++)
         {
             int rec = 12 + 16 * i;
-            string tag = System.Text.Encoding.ASCII.GetString(d, rec, 4);
-            map[tag] = (int)BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(rec + 8));
+            string tag = System.Text.Encoding.ASCII.GetString(d.Slice(rec, 4));
+            map[tag] = (int)BinaryPrimitives.ReadUInt32BigEndian(d[(rec + 8)..]);
         }
         return map;
     }
@@ -93,7 +100,7 @@ public sealed class FontFace
     static int Table(Dictionary<string, int> tables, string tag) =>
         tables.TryGetValue(tag, out var o) ? o : throw new InvalidDataException($"no '{tag}' table");
 
-    void ReadCmap(byte[] d, int cmap)
+    void ReadCmap(ReadOnlySpan<byte> d, int cmap)
     {
         int count = U16(d, cmap + 2);
         int best = -1, bestRank = -1;
@@ -101,7 +108,7 @@ public sealed class FontFace
         {
             int rec = cmap + 4 + 8 * i;
             int platform = U16(d, rec), encoding = U16(d, rec + 2);
-            int sub = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(rec + 4));
+            int sub = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(d[(rec + 4)..]);
             int format = U16(d, sub);
             int rank = (format, platform, encoding) switch
             {
@@ -117,21 +124,21 @@ public sealed class FontFace
         if (U16(d, best) == 12) ReadFormat12(d, best); else ReadFormat4(d, best);
     }
 
-    void ReadFormat12(byte[] d, int sub)
+    void ReadFormat12(ReadOnlySpan<byte> d, int sub)
     {
-        uint groups = BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(sub + 12));
+        uint groups = BinaryPrimitives.ReadUInt32BigEndian(d[(sub + 12)..]);
         for (uint i = 0; i < groups; i++)
         {
             int g = sub + 16 + (int)(12 * i);
-            uint start = BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(g));
-            uint end = BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(g + 4));
-            uint glyph = BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(g + 8));
+            uint start = BinaryPrimitives.ReadUInt32BigEndian(d[g..]);
+            uint end = BinaryPrimitives.ReadUInt32BigEndian(d[(g + 4)..]);
+            uint glyph = BinaryPrimitives.ReadUInt32BigEndian(d[(g + 8)..]);
             if (end < start || end > 0x10FFFF) continue;
             for (uint c = start; c <= end; c++) Map((int)c, (int)(glyph + (c - start)));
         }
     }
 
-    void ReadFormat4(byte[] d, int sub)
+    void ReadFormat4(ReadOnlySpan<byte> d, int sub)
     {
         int segCount = U16(d, sub + 6) / 2;
         int ends = sub + 14, starts = ends + 2 * segCount + 2, deltas = starts + 2 * segCount, ranges = deltas + 2 * segCount;
@@ -159,6 +166,6 @@ public sealed class FontFace
         if (glyph > 0 && glyph < GlyphCount) glyphOf[codepoint] = glyph;
     }
 
-    static ushort U16(byte[] d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(at, 2));
-    static short I16(byte[] d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(at, 2));
+    static ushort U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.Slice(at, 2));
+    static short I16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.Slice(at, 2));
 }
