@@ -16,6 +16,8 @@ public static class GameStatics
     public static void Reset(IKeyValueStore? store = null)
     {
         Runtime.Reset();
+        // A scene registered by an earlier test may point at content that test has deleted since.
+        SceneManager.ClearRegistrations();
         Engine.Diagnostics.Log.ClearSinks();
         Clock.Set(null);
         AnalyticsService.Reset();
