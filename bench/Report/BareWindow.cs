@@ -25,7 +25,7 @@ static class BareWindow
     public static int Run(int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow); // the same window the game asks for
         Raylib.InitWindow(1280, 720, "bare");
         Raylib.SetTargetFPS(0);
         var work = new double[frames];
