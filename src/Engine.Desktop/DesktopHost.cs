@@ -208,15 +208,16 @@ public static class DesktopHost
     }
 
     /// <summary>
-    /// Draws the first scene once where nobody sees it, before the first frame: its meshes and pictures are uploaded,
-    /// the graphics driver compiles its shaders for the states they are drawn in, the sky bakes its clouds and the UI
-    /// makes the glyphs it shows. Without it all of that lands in the first frame a player sees.
+    /// Draws the first scene once where nobody sees it, before the first frame, as a frame draws it: its meshes and
+    /// pictures are uploaded, the graphics driver compiles its shaders (the edge smoothing's too) for the states they
+    /// are drawn in, the sky bakes its clouds and the UI makes the glyphs it shows. Without it all of that lands in the first frame a player sees.
     /// </summary>
     static void WarmUp(SceneRenderer renderer, List<IDesktopLayer> layers)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         renderer.Draw();
+        renderer.Present();
         foreach (var layer in layers) layer.Draw();
         Rlgl.DrawRenderBatchActive();
         Gl.Finish(); // the driver does its first-draw work here, not when the picture is first shown
